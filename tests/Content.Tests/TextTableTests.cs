@@ -85,6 +85,33 @@ public partial class TextTableTests
     }
 
     [Fact]
+    public void Every_key_named_in_code_scenes_and_templates_has_a_text()
+    {
+        // A quoted key ending in "_" is a prefix the code completes (a difficulty digit, a number):
+        // at least one text must carry it.
+        var keys = Load("en").Keys.ToList();
+        var sources = new[] { ("src", "*.cs"), ("content/scenes", "*.json"), ("content/templates", "*.json") }
+            .Select(s => (dir: RepoPaths.Combine(s.Item1), pattern: s.Item2))
+            .Where(s => Directory.Exists(s.dir))
+            .SelectMany(s => Directory.GetFiles(s.dir, s.pattern, SearchOption.AllDirectories));
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in sources)
+        {
+            foreach (Match m in QuotedKey().Matches(File.ReadAllText(file)))
+            {
+                var key = m.Groups[1].Value;
+                var known = key.EndsWith('_') ? keys.Any(k => k.StartsWith(key, StringComparison.Ordinal)) : keys.Contains(key);
+                if (!known)
+                {
+                    faults.Add($"{key} (in {Path.GetRelativePath(RepoPaths.Root, file)})");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, "no text for:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Japanese_reading_is_kana_only()
     {
         var faults = new List<string>();
@@ -142,6 +169,9 @@ public partial class TextTableTests
 
         return texts;
     }
+
+    [GeneratedRegex("\"(STR_[A-Z0-9_]+)\"")]
+    private static partial Regex QuotedKey();
 
     [GeneratedRegex("^STR_[A-Z0-9_]+$")]
     private static partial Regex KeyPattern();
