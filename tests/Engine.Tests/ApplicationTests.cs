@@ -84,7 +84,9 @@ public class ApplicationTests
     {
         using var scratch = new TempFolder();
         scratch.Write("plain-file", "x");
-        Assert.Null(FileLogSink.TryOpen(Path.Combine(scratch.File("plain-file"), "data")));
+        var reasons = new List<string>();
+        Assert.Null(FileLogSink.TryOpen(Path.Combine(scratch.File("plain-file"), "data"), reasons.Add));
+        Assert.Single(reasons);
 
         var sink = FileLogSink.TryOpen(scratch.Path)!;
         var memory = new MemoryLogSink();
@@ -96,5 +98,37 @@ public class ApplicationTests
         logger.Write(LogLevel.Error, "second");
         Assert.Equal(["first", "second"], memory.Lines.Select(l => l.Message));
         Assert.Equal("first" + Environment.NewLine, scratch.Read(FileLogSink.FileName));
+    }
+}
+
+public class DesktopFoldersTests
+{
+    [Theory]
+    [InlineData("/home/kid/.data", false, false, "/home/kid/.data/games.app")]
+    [InlineData("", false, false, "/home/kid/.local/share/games.app")]
+    [InlineData("relative/path", false, false, "/home/kid/.local/share/games.app")]
+    [InlineData("", false, true, "/home/kid/Library/Application Support/games.app")]
+    public void The_data_folder_follows_the_desktop_conventions(string xdg, bool windows, bool mac, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/kid", ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected, DesktopFolders.DataFolder("games.app", n => env.GetValueOrDefault(n), windows, mac));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    public void An_identifier_that_is_not_a_plain_folder_name_is_refused(string id) =>
+        Assert.Throws<ArgumentException>(() => DesktopFolders.DataFolder(id, _ => "/home/kid", false, false));
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", "", "", "de_DE.UTF-8")]
+    [InlineData("", "sv_SE", "en_US", "sv_SE")]
+    [InlineData("", "", "ja_JP.UTF-8", "ja_JP.UTF-8")]
+    [InlineData("", "", "", "")]
+    public void The_system_locale_is_read_as_the_c_library_picks_the_language_of_messages(string all, string messages, string lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, LocaleNames.FromEnvironment(n => env.GetValueOrDefault(n)));
     }
 }

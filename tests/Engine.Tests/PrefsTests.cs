@@ -164,8 +164,42 @@ public class PrefsTests
         host.Dispose();
 
         var warning = Assert.Single(host.Log.Warnings);
-        Assert.StartsWith($"Player data can't be saved in {folder} (", warning, StringComparison.Ordinal);
-        Assert.EndsWith("); this run's progress is kept in memory only", warning, StringComparison.Ordinal);
+        Assert.StartsWith($"The data folder {folder} can't be written (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("); progress and settings of this run are kept in memory only", warning, StringComparison.Ordinal);
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void With_the_log_file_on_an_unwritable_data_folder_is_still_one_warning_and_nothing_more_on_stderr()
+    {
+        using var scratch = new TempFolder();
+        scratch.Write("not-a-folder", "x");
+        var folder = Path.Combine(scratch.File("not-a-folder"), "data");
+        var memory = new MemoryLogSink();
+        var stderr = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            using var engine = new EngineRuntime(new EngineOptions
+            {
+                ContentRoot = scratch.Path,
+                Platform = new HeadlessPlatform(960, 640, folder, "en_US"),
+                LogSinks = [memory],
+                WriteLogFile = true,
+            });
+            engine.Prefs.SetInt("level", 3);
+            engine.RunFrame(HeadlessHost.FrameTime, new FrameInput());
+            Assert.Equal(3, engine.Prefs.GetInt("level"));
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+
+        var warning = Assert.Single(memory.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"The data folder {folder} can't be written (", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(folder, stderr.ToString(), StringComparison.Ordinal);
     }
 }

@@ -47,9 +47,11 @@ public sealed class EngineRuntime : IDisposable
             Logger.Add(sink);
         }
 
+        // One warning a run when the data folder can't be written, whether the log file or a save finds out first.
+        DataFiles = new DataFiles(Platform.DataFolder, Logger);
         if (options.WriteLogFile)
         {
-            var fileSink = FileLogSink.TryOpen(Platform.DataFolder);
+            var fileSink = FileLogSink.TryOpen(Platform.DataFolder, DataFiles.ReportUnwritable);
             if (fileSink != null)
             {
                 Logger.Add(fileSink);
@@ -63,7 +65,6 @@ public sealed class EngineRuntime : IDisposable
         Render = new RenderSystem(this);
         Physics = new PhysicsSystem(this);
         Gui = new GuiSystem(this);
-        DataFiles = new DataFiles(Platform.DataFolder, Logger);
         Prefs = new PrefsStore(DataFiles, "prefs.json", Logger);
         Localization = new LocalizationSystem(this);
         Content.VoiceLanguage = () => Localization.CurrentLanguage.ToLowerInvariant();

@@ -20,7 +20,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    public static FileLogSink? TryOpen(string folder)
+    /// <summary>Opens log.txt in <paramref name="folder"/>; null when it can't, after telling <paramref name="reportFailure"/> (standard error by default) why.</summary>
+    public static FileLogSink? TryOpen(string folder, Action<string>? reportFailure = null)
     {
         try
         {
@@ -31,7 +32,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"The log file can't be written in {folder}: {ex.Message}");
+            if (reportFailure != null)
+            {
+                reportFailure(ex.Message);
+            }
+            else
+            {
+                Console.Error.WriteLine($"The log file can't be written in {folder}: {ex.Message}");
+            }
+
             return null;
         }
     }

@@ -30,7 +30,17 @@ public sealed class DataFiles
 
     /// <summary>The warning logged, once a run, when the data folder can't be written.</summary>
     public static string UnwritableWarning(string folder, string reason) =>
-        $"Player data can't be saved in {folder} ({reason}); this run's progress is kept in memory only";
+        $"The data folder {folder} can't be written ({reason}); progress and settings of this run are kept in memory only";
+
+    /// <summary>Reports that the data folder can't be written; only the first report of a run is logged.</summary>
+    public void ReportUnwritable(string reason)
+    {
+        if (!warnedUnwritable)
+        {
+            warnedUnwritable = true;
+            logger.Write(LogLevel.Warning, UnwritableWarning(Folder, reason));
+        }
+    }
 
     /// <summary>Reads a whole file; null when it does not exist. Read errors come back in <paramref name="error"/>.</summary>
     public byte[]? TryRead(string fileName, out string? error)
@@ -67,12 +77,7 @@ public sealed class DataFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (!warnedUnwritable)
-            {
-                warnedUnwritable = true;
-                logger.Write(LogLevel.Warning, UnwritableWarning(Folder, ex.Message));
-            }
-
+            ReportUnwritable(ex.Message);
             return false;
         }
     }
