@@ -67,7 +67,7 @@ public sealed class EngineRuntime : IDisposable
         Gui = new GuiSystem(this);
         Prefs = new PrefsStore(DataFiles, "prefs.json", Logger);
         Localization = new LocalizationSystem(this);
-        Content.VoiceLanguage = () => Localization.CurrentLanguage.ToLowerInvariant();
+        Content.VoiceLanguage = () => Localization.CurrentFileCode;
     }
 
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine is running on this thread");
