@@ -50,6 +50,9 @@ public struct GuiDrawCommand
     public Color Color;
     public string? Text;
     public Font? Font;
+
+    /// <summary>Fonts to draw the characters <see cref="Font"/> lacks with, tried in order (the skin's fallback fonts).</summary>
+    public IReadOnlyList<Font>? FallbackFonts;
     public float FontSize;
 
     /// <summary>Drawing is clipped to this rectangle.</summary>
