@@ -62,6 +62,7 @@ public sealed class EngineRuntime : IDisposable
         World = new World(this);
         Scenes = new SceneSystem(this);
         Content = new ContentStore(options.ContentRoot);
+        Scenes.Loader = new JsonSceneLoader(Content);
         Render = new RenderSystem(this);
         Physics = new PhysicsSystem(this);
         Gui = new GuiSystem(this);
