@@ -105,6 +105,13 @@ public static class ObjectsPool
         hostPoolOfObject.Clear();
     }
 
+    /// <summary>Forgets the pools of a previous run without touching its objects.</summary>
+    internal static void Forget()
+    {
+        pools.Clear();
+        hostPoolOfObject.Clear();
+    }
+
     private static Pool PoolOf(GameObject template)
     {
         if (!pools.TryGetValue(template, out var pool))

@@ -1,0 +1,61 @@
+namespace StorybookAdventures;
+
+/// <summary>
+/// Plays a scene's tune and survives scene loads, so the music does not restart when the child moves
+/// between screens. A newcomer with the same tune removes itself; one with another tune replaces the
+/// old player. The tune is the clip of the audio source on the same object.
+/// </summary>
+[RequireComponent(typeof(AudioSource))]
+public class PersistentMusicPlayer : CheckedBehaviour
+{
+    private static PersistentMusicPlayer? instance;
+
+    private AudioSource? audioSource;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (IsAnotherPersistentPlayerAlive() && !IsOtherPlayerPlayingDifferentMusic())
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        if (IsAnotherPersistentPlayerAlive())
+        {
+            DestroyPersistentPlayer();
+        }
+
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        if (MyAudioSettings.IsMusicOn)
+        {
+            audioSource?.Play();
+        }
+        else
+        {
+            Pause();
+        }
+    }
+
+    public bool IsAnotherPersistentPlayerAlive() => instance is { IsDestroyed: false } && instance != this;
+
+    public bool IsOtherPlayerPlayingDifferentMusic() => audioSource?.Clip != instance?.audioSource?.Clip;
+
+    public static void DestroyPersistentPlayer()
+    {
+        if (instance != null)
+        {
+            Destroy(instance.GameObject);
+            instance = null;
+        }
+    }
+
+    /// <summary>Pauses the running tune, if there is a player.</summary>
+    public static void Pause() => instance?.audioSource?.Pause();
+
+    /// <summary>Plays the running tune again, if there is a player.</summary>
+    public static void Resume() => instance?.audioSource?.UnPause();
+
+    internal static void Forget() => instance = null;
+}
