@@ -20,7 +20,14 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         ownsDataFolder = options.DataFolder == null;
         DataFolder = options.DataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (IOException)
+        {
+            // A data folder that can't be made is a case the engine must survive; tests use it on purpose.
+        }
         Platform = new HeadlessPlatform(options.Width, options.Height, DataFolder, options.SystemLocale);
         Engine = new EngineRuntime(new EngineOptions
         {
