@@ -54,8 +54,24 @@ public class PersistentMusicPlayer : CheckedBehaviour
     /// <summary>Pauses the running tune, if there is a player.</summary>
     public static void Pause() => instance?.audioSource?.Pause();
 
-    /// <summary>Plays the running tune again, if there is a player.</summary>
-    public static void Resume() => instance?.audioSource?.UnPause();
+    /// <summary>Plays the running tune again (or for the first time, when music was off at the start), if there is a player.</summary>
+    public static void Resume()
+    {
+        var source = instance?.audioSource;
+        if (source == null)
+        {
+            return;
+        }
+
+        if (source.IsPaused)
+        {
+            source.UnPause();
+        }
+        else if (!source.IsPlaying)
+        {
+            source.Play();
+        }
+    }
 
     internal static void Forget() => instance = null;
 }
