@@ -6,7 +6,20 @@ namespace ContentBuilder;
 /// <summary>Drawing helpers shared by the steps: SVG rasterising, colours, PNG writing.</summary>
 internal static class Gfx
 {
-    public static SKColor Hex(string hex) => SKColor.Parse(hex);
+    /// <summary>Parses #RRGGBB or #RRGGBBAA (alpha last, as in the skin files).</summary>
+    public static SKColor Hex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if (h.Length != 6 && h.Length != 8)
+        {
+            throw new FormatException("colour must be #RRGGBB or #RRGGBBAA: " + hex);
+        }
+
+        var v = Convert.ToUInt32(h, 16);
+        return h.Length == 6
+            ? new SKColor((byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
 
     /// <summary>Renders SVG markup into a new square-or-not bitmap, fitting its view box into w x h.</summary>
     public static SKBitmap RenderSvg(string svgMarkup, int w, int h)
