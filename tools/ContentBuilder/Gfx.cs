@@ -82,6 +82,12 @@ internal static class Gfx
     public static SKPaint Stroke(SKColor c, float width) =>
         new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
 
+    public static SKRect Inflated(this SKRect r, float dx, float dy)
+    {
+        r.Inflate(dx, dy);
+        return r;
+    }
+
     public static SKColor Mix(SKColor a, SKColor b, float t) => new(
         (byte)(a.Red + (b.Red - a.Red) * t),
         (byte)(a.Green + (b.Green - a.Green) * t),
