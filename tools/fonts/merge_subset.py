@@ -19,8 +19,10 @@ def main():
     with open(chars_file, encoding="utf-8") as f:
         wanted = {ord(c) for c in f.read() if c not in "\r\n"}
     used = []
+    stamp = None
     for i, path in enumerate(pieces):
         font = TTFont(path)
+        stamp = stamp or font["head"].created
         cmap = font.getBestCmap()
         if not wanted & set(cmap):
             continue
@@ -45,7 +47,8 @@ def main():
     sub = subset.Subsetter(options)
     sub.populate(unicodes=sorted(wanted))
     sub.subset(merged)
-    merged["head"].modified = merged["head"].created
+    merged["head"].created = merged["head"].modified = stamp
+    merged.recalcTimestamp = False  # keep rebuilds byte-identical
     merged.save(out)
     import os
     for t in used:
