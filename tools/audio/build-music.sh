@@ -14,14 +14,15 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 sf2=/usr/share/sounds/sf2/FluidR3_GM.sf2
-for tool in sox fluidsynth; do
-  command -v $tool >/dev/null || { echo "$tool is missing: apt-get install -y sox libsox-fmt-all fluidsynth fluid-soundfont-gm python3-mido" >&2; exit 1; }
+for tool in sox oggenc fluidsynth; do
+  command -v $tool >/dev/null || { echo "$tool is missing: apt-get install -y sox libsox-fmt-all fluidsynth fluid-soundfont-gm python3-mido vorbis-tools" >&2; exit 1; }
 done
 [ -f "$sf2" ] || { echo "$sf2 is missing: apt-get install -y fluid-soundfont-gm" >&2; exit 1; }
 
 tunes=tools/audio/tunes
 out=content/music
 rate=44100
+export SOX_OPTS="-R"  # repeatable dither and noise: the same source always gives the same file
 mkdir -p "$out"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
@@ -37,7 +38,8 @@ build() {
   sox -q "$tmp/$name.wav" "${f32[@]}" "$tmp/body.wav" trim "${samples}s" "${samples}s" fade t "${xfade}s"
   sox -q -m -v 1 "$tmp/head.wav" -v 1 "$tmp/body.wav" -b 16 "$tmp/loop.wav" gain -n -1.5
   [ "$(soxi -s "$tmp/loop.wav")" -eq "$samples" ] || { echo "$name: loop is not $samples samples long" >&2; return 1; }
-  sox -q "$tmp/loop.wav" -C 3 "$out/$name.ogg"
+  # oggenc with a fixed stream serial: the same tune always gives the same bytes.
+  oggenc -Q --serial 1 -q 3 -o "$out/$name.ogg" "$tmp/loop.wav"
   printf '%-8s %6.2f s  %s\n' "$name" "$(soxi -D "$out/$name.ogg")" "$(du -h "$out/$name.ogg" | cut -f1)"
 }
 

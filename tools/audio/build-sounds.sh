@@ -18,11 +18,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-command -v sox >/dev/null || { echo "sox is missing: apt-get install -y sox libsox-fmt-all" >&2; exit 1; }
+for tool in sox oggenc; do
+  command -v $tool >/dev/null || { echo "$tool is missing: apt-get install -y sox libsox-fmt-all vorbis-tools" >&2; exit 1; }
+done
 
 recipes=tools/audio/sounds
 out=content/sounds
 rate=44100
+export SOX_OPTS="-R"  # repeatable dither and noise: the same source always gives the same file
 mkdir -p "$out"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
@@ -74,7 +77,8 @@ build() {
   # Room for a reverb tail, which is then trimmed back to where the sound has died away.
   sox -q "$tmp/mix.wav" -b 16 "$tmp/out.wav" highpass 20 pad 0 0.6 "${post[@]}" \
     reverse silence 1 0.002 -60d reverse gain -n -3
-  sox -q "$tmp/out.wav" -C 4 "$out/$name.ogg"
+  # oggenc with a fixed stream serial: the same recipe always gives the same bytes.
+  oggenc -Q --serial 1 -q 4 -o "$out/$name.ogg" "$tmp/out.wav"
   printf '%-14s %6.2f s\n' "$name" "$(soxi -D "$out/$name.ogg")"
 }
 
