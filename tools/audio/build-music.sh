@@ -34,8 +34,11 @@ build() {
   samples=$(awk -v s="$seconds" -v r=$rate 'BEGIN { printf "%d", s * r + 0.5 }')
   fluidsynth -ni -q -C 0 -g 0.5 -r $rate -F "$tmp/$name.wav" "$sf2" "$tmp/$name.mid" >/dev/null 2>&1
   local f32=(-e floating-point -b 32)
-  sox -q "$tmp/$name.wav" "${f32[@]}" "$tmp/head.wav" trim "$((2 * samples))s" "${xfade}s" fade t 0 "${xfade}s" "${xfade}s" pad 0 "$((samples - xfade))s"
-  sox -q "$tmp/$name.wav" "${f32[@]}" "$tmp/body.wav" trim "${samples}s" "${samples}s" fade t "${xfade}s"
+  # Some soundfont instruments (the warm pad) carry a DC offset; take it out of the whole render
+  # before cutting, so the filter has settled long before the loop starts.
+  sox -q "$tmp/$name.wav" "${f32[@]}" "$tmp/render.wav" highpass 20
+  sox -q "$tmp/render.wav" "${f32[@]}" "$tmp/head.wav" trim "$((2 * samples))s" "${xfade}s" fade t 0 "${xfade}s" "${xfade}s" pad 0 "$((samples - xfade))s"
+  sox -q "$tmp/render.wav" "${f32[@]}" "$tmp/body.wav" trim "${samples}s" "${samples}s" fade t "${xfade}s"
   sox -q -m -v 1 "$tmp/head.wav" -v 1 "$tmp/body.wav" -b 16 "$tmp/loop.wav" gain -n -1.5
   [ "$(soxi -s "$tmp/loop.wav")" -eq "$samples" ] || { echo "$name: loop is not $samples samples long" >&2; return 1; }
   # oggenc with a fixed stream serial: the same tune always gives the same bytes.
