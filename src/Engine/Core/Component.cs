@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>A part attached to a scene object. Every object has a <see cref="Engine.Transform"/> component.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? gameObject;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => gameObject?.Name ?? GetType().Name;
+        set => GameObject.Name = value;
+    }
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public Component? GetComponent(Type type) => GameObject.GetComponent(type);
+
+    public T[] GetComponents<T>()
+        where T : class => GameObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
+    public void SendMessage(string methodName, object? value = null) => GameObject.SendMessage(methodName, value);
+}

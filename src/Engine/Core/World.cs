@@ -1,0 +1,562 @@
+namespace Engine;
+
+/// <summary>
+/// The live objects of the running game: scenes, behaviours in creation order, the lifecycle calls,
+/// destruction and instantiation.
+/// </summary>
+public sealed class World
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<(EngineObject Obj, float Time)> scheduledDestroys = [];
+    private readonly List<Behaviour> constructionPending = [];
+    private int constructionDepth;
+    private int nextOrder;
+    private bool anyDestroyed;
+
+    internal World(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        ActiveScene = new Scene("");
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        Coroutines = new CoroutineRunner(runtime);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects kept alive across scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    /// <summary>The scene that objects made now join (the scene being built during a scene switch).</summary>
+    public Scene SceneForNewObjects => BuildingScene ?? ActiveScene;
+
+    internal Scene? BuildingScene { get; set; }
+
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return ActiveScene;
+            yield return PersistentScene;
+        }
+    }
+
+    /// <summary>Behaviours alive now, in creation order.</summary>
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    /// <summary>
+    /// Delays the creation and enable steps of every behaviour added until the returned scope ends,
+    /// so that whole object trees exist (with their fields set) before any of their behaviours wakes.
+    /// </summary>
+    public IDisposable BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    private void EndConstruction()
+    {
+        if (--constructionDepth > 0)
+        {
+            return;
+        }
+
+        // Waking a behaviour can add more behaviours; those wake in the same way, in order.
+        for (var i = 0; i < constructionPending.Count; i++)
+        {
+            var b = constructionPending[i];
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+            {
+                Wake(b);
+            }
+        }
+
+        constructionPending.Clear();
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        b.ResolveHooks();
+        b.Order = nextOrder++;
+        behaviours.Add(b);
+        if (constructionDepth > 0)
+        {
+            constructionPending.Add(b);
+        }
+        else if (b.GameObject.ActiveInHierarchy)
+        {
+            Wake(b);
+        }
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Invoke(b, nameof(Behaviour.Awake), b.Awake);
+        }
+
+        if (b.IsActiveAndEnabled && !b.EnableCalled)
+        {
+            Enable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnableCalled = true;
+        Invoke(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        if (!b.Started && !b.StartPending && !b.IsDestroyed)
+        {
+            b.StartPending = true;
+            pendingStart.Add(b);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnableCalled)
+        {
+            return;
+        }
+
+        b.EnableCalled = false;
+        Invoke(b, nameof(Behaviour.OnDisable), b.OnDisable);
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (constructionDepth > 0 || !b.Awoken || !b.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (b.Enabled)
+        {
+            Enable(b);
+        }
+        else
+        {
+            Disable(b);
+        }
+    }
+
+    internal void OnActivated(GameObject go)
+    {
+        if (constructionDepth > 0)
+        {
+            return;
+        }
+
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy)
+            {
+                Wake(b);
+            }
+        }
+
+        foreach (var child in go.Transform.Cast<Transform>().ToArray())
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                OnActivated(child.GameObject);
+            }
+        }
+    }
+
+    internal void OnDeactivated(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                Disable(b);
+            }
+        }
+
+        foreach (var child in go.Transform.Cast<Transform>().ToArray())
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                OnDeactivated(child.GameObject);
+            }
+        }
+
+        Coroutines.StopAllOn(go);
+    }
+
+    /// <summary>Runs the before-first-frame step of every behaviour waiting for it, in order of enabling.</summary>
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            b.StartPending = false;
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                // Starts when next enabled.
+                continue;
+            }
+
+            b.Started = true;
+            Invoke(b, nameof(Behaviour.Start), b.Start);
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & BehaviourHooks.Update) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            {
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.Update), ex);
+                }
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & BehaviourHooks.LateUpdate) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            {
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.LateUpdate), ex);
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls <see cref="Behaviour.OnGUI"/> of every started, enabled behaviour that has one, in creation order.</summary>
+    internal void RunGuiPass(GuiSystem gui)
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & BehaviourHooks.OnGui) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            {
+                gui.BeginBehaviour(b);
+                try
+                {
+                    b.OnGUI();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.OnGUI), ex);
+                }
+                finally
+                {
+                    gui.EndBehaviour(b);
+                }
+            }
+        }
+    }
+
+    internal void Invoke(Behaviour b, string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            ReportException(b, step, ex.InnerException);
+        }
+        catch (Exception ex)
+        {
+            ReportException(b, step, ex);
+        }
+    }
+
+    internal void ReportException(Behaviour b, string step, Exception ex) =>
+        Log.Error($"{ex.GetType().Name} in {b.GetType().Name}.{step} on object {SafeName(b)}: {ex.Message}\n{ex.StackTrace}");
+
+    private static string SafeName(Behaviour b)
+    {
+        try
+        {
+            return b.GameObject.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "(detached)";
+        }
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
+    {
+        if (obj is Transform)
+        {
+            Log.Error("Destroying the transform component is not allowed; destroy its object instead");
+            return;
+        }
+
+        scheduledDestroys.Add((obj, runtime.Clock.Now + Math.Max(0f, delaySeconds)));
+    }
+
+    /// <summary>Destroys what was scheduled for now or earlier; runs at the end of every frame.</summary>
+    internal void ProcessScheduledDestroys()
+    {
+        if (scheduledDestroys.Count > 0)
+        {
+            var now = runtime.Clock.Now;
+            var due = new List<EngineObject>();
+            scheduledDestroys.RemoveAll(d =>
+            {
+                if (d.Time <= now + 1e-4f)
+                {
+                    due.Add(d.Obj);
+                    return true;
+                }
+
+                return false;
+            });
+            foreach (var obj in due)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        if (anyDestroyed)
+        {
+            behaviours.RemoveAll(b => b.IsDestroyed);
+            anyDestroyed = false;
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform:
+                Log.Error("Destroying the transform component is not allowed; destroy its object instead");
+                break;
+            case Component c:
+                DestroyComponent(c, detach: true);
+                break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        var all = new List<GameObject>();
+        Collect(go, all);
+        if (go.ActiveInHierarchy)
+        {
+            foreach (var o in all)
+            {
+                foreach (var c in o.Components.ToArray())
+                {
+                    if (c is Behaviour b)
+                    {
+                        Disable(b);
+                    }
+                }
+            }
+        }
+
+        foreach (var o in all)
+        {
+            Coroutines.StopAllOn(o);
+            foreach (var c in o.Components.ToArray())
+            {
+                DestroyComponent(c, detach: false);
+            }
+        }
+
+        go.Transform.DetachFromParentForDestroy();
+        foreach (var o in all)
+        {
+            o.MarkDestroyed();
+        }
+
+        static void Collect(GameObject g, List<GameObject> into)
+        {
+            into.Add(g);
+            foreach (var child in g.Transform)
+            {
+                Collect(child.GameObject, into);
+            }
+        }
+    }
+
+    private void DestroyComponent(Component c, bool detach)
+    {
+        if (c is Behaviour b)
+        {
+            Disable(b);
+            if (b.Awoken)
+            {
+                Invoke(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+            }
+
+            if (detach)
+            {
+                Coroutines.StopAll(b);
+            }
+
+            anyDestroyed = true;
+        }
+
+        c.IsDestroyed = true;
+        if (detach)
+        {
+            c.GameObject.RemoveComponent(c);
+        }
+    }
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        if (go.Transform.Parent != null)
+        {
+            Log.Warning($"DontDestroyOnLoad only works for root objects; '{go.Name}' is moved to the root");
+            go.Transform.SetParent(null);
+        }
+
+        go.SetScene(PersistentScene);
+    }
+
+    /// <summary>Destroys the objects of the active scene (not those kept across loads) and makes <paramref name="next"/> active.</summary>
+    internal void ReplaceActiveScene(Scene next)
+    {
+        foreach (var root in ActiveScene.RootObjects.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        scheduledDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        ActiveScene = next;
+    }
+
+    internal GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        using (BeginConstruction())
+        {
+            var copy = ObjectCloner.Clone(original, parent == null ? SceneForNewObjects : null);
+            if (parent != null)
+            {
+                copy.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (position.HasValue)
+            {
+                copy.Transform.Position = position.Value;
+            }
+
+            if (rotation.HasValue)
+            {
+                copy.Transform.Rotation = rotation.Value;
+            }
+
+            return copy;
+        }
+    }
+
+    internal GameObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (slash < 0)
+                {
+                    var found = FindByName(root, nameOrPath);
+                    if (found != null)
+                    {
+                        return found;
+                    }
+                }
+                else if (root.ActiveInHierarchy && root.Name == nameOrPath[..slash])
+                {
+                    var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t != null && t.GameObject.ActiveInHierarchy)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+        }
+
+        return null;
+
+        static GameObject? FindByName(GameObject go, string name)
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                return null;
+            }
+
+            if (go.Name == name)
+            {
+                return go;
+            }
+
+            foreach (var child in go.Transform)
+            {
+                var f = FindByName(child.GameObject, name);
+                if (f != null)
+                {
+                    return f;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    private sealed class ConstructionScope(World world) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                world.EndConstruction();
+            }
+        }
+    }
+}
