@@ -15,6 +15,7 @@ Clips are mono, 16 kHz, low-bitrate OGG Vorbis, trimmed of silence and normalise
     tools/audio/build-voices.sh [--lang en --lang de ...] [--texts DIR --out DIR --recorded DIR] [-j N]
 """
 import argparse
+import array
 import concurrent.futures
 import fnmatch
 import hashlib
@@ -26,6 +27,7 @@ import subprocess
 import sys
 import tempfile
 import unicodedata
+import wave
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 AUDIO = os.path.join(ROOT, "tools", "audio")
@@ -37,9 +39,10 @@ RATE = 16000
 FESTIVAL_FALLBACK = {"en": "en-us+f3", "ru": "ru+f3", "cs": "cs+f3", "it": "it+f3"}
 FALLBACK_SETTINGS = ["-s", "130", "-p", "60", "-g", "3"]
 
-# Applied to every clip after the language's own effects: no rumble, slightly softer highs,
+# Applied to every clip after the language's own effects: no rumble, slightly softer highs and
+# nothing above 7.2 kHz (hiss some voices add to "s" and "sh"),
 # silence trimmed (a short lead-in and tail kept), then resampled and normalised.
-COMMON_EFFECTS = ["highpass", "70", "treble", "-2", "4000",
+COMMON_EFFECTS = ["highpass", "70", "treble", "-2", "4000", "sinc", "-7200",
                   "silence", "1", "0.01", "-50d", "reverse", "silence", "1", "0.01", "-50d", "reverse",
                   "rate", str(RATE), "pad", "0.05", "0.12", "gain", "-n", "-3"]
 
@@ -132,6 +135,45 @@ def festival(v, text, wav, work):
     run(["text2wave", "-o", wav, txt, "-eval", "(begin " + " ".join(setup) + ")"])
 
 
+RAIL = 24576  # three quarters of full scale
+
+
+def unwrap_overflow(path):
+    """Repairs 16-bit wrap-around in a synthesised mono WAV; returns how many wraps it undid.
+
+    Festival's Italian diphone voice overflows on loud vowels: a sample meant to be above full
+    scale comes out at the opposite end, a harsh click. A leap between the two ends of the range
+    from one sample to the next is such a wrap; undoing them and scaling the result back into
+    range gives the waveform the voice meant to make."""
+    with wave.open(path, "rb") as w:
+        if w.getsampwidth() != 2 or w.getnchannels() != 1:
+            return 0
+        rate, data = w.getframerate(), w.readframes(w.getnframes())
+    x = array.array("h", data)
+    if sys.byteorder == "big":
+        x.byteswap()
+    offset, wraps, prev, y = 0, 0, 0, []
+    for v in x:
+        # A wrap leaps from near one end of the range to near the other.
+        if abs(v - prev) > 32768 and min(abs(v), abs(prev)) > RAIL:
+            offset += 65536 if v < prev else -65536
+            wraps += 1
+        prev = v
+        y.append(v + offset)
+    if not wraps:
+        return 0
+    scale = 32000 / max(max(y), -min(y))
+    out = array.array("h", (round(v * scale) for v in y))
+    if sys.byteorder == "big":
+        out.byteswap()
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(rate)
+        w.writeframes(out.tobytes())
+    return wraps
+
+
 def synthesise(v, text, out):
     """Writes the clip for one text; returns the engine that read it ('espeak-ng' after a fallback)."""
     work = tempfile.mkdtemp(prefix="voice-")
@@ -152,6 +194,7 @@ def synthesise(v, text, out):
             if not ok:
                 shutil.move(check, raw)
                 used, effects = "espeak-ng", []
+        unwrap_overflow(raw)
         run(["sox", "-R", raw, "-c", "1", "-b", "16", clean, *effects, *COMMON_EFFECTS])
         tmp_ogg = out + ".tmp"
         run(["oggenc", "-Q", "--serial", "1", "-q", "-1", "-o", tmp_ogg, clean])
