@@ -35,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
             Platform = Platform,
             Audio = Audio,
             TextMeasurer = new FixedWidthTextMeasurer(),
+            Web = options.Web ?? new DisabledWebClient(),
             Seed = options.Seed,
             LogSinks = [Log],
             WriteLogFile = false,
@@ -322,6 +323,9 @@ public sealed class HeadlessOptions
     public string? ContentRoot { get; init; }
 
     public string SystemLocale { get; init; } = "en_US.UTF-8";
+
+    /// <summary>The network of the run; null is the default, which makes no call (every request fails at once).</summary>
+    public IWebClient? Web { get; init; }
 
     /// <summary>Runs after the engine is made (register scene loaders, add content).</summary>
     public Action<EngineRuntime>? Configure { get; init; }

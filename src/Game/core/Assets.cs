@@ -44,6 +44,12 @@ public sealed class Assets : SingletonTemplate
 
     public Texture? texInstructionsRight;
 
+    /// <summary>The addition task behind every outbound link.</summary>
+    public ParentalGate? templateParentalGate;
+
+    /// <summary>The one-question satisfaction survey.</summary>
+    public UserSatisfactionSurvey? templateUserSatisfactionSurvey;
+
     public AudioClip? audioButtonPress;
 
     public AudioClip? audioVictory;

@@ -12,5 +12,9 @@ internal static class GameRun
         ObjectsPool.Forget();
         GUIScale.Reset();
         GUIUtils.Forget();
+        ParentalGate.Forget();
+        UserSatisfactionSurvey.Forget();
+        WebLinks.Forget();
+        ConfigLoader.Forget();
     }
 }

@@ -1,0 +1,227 @@
+using System.Globalization;
+
+namespace StorybookAdventures;
+
+/// <summary>
+/// The addition task a grown-up solves before any link leaves the game. Made on demand from its
+/// template, it sits in the current scene, draws above every other GUI and keeps the screens'
+/// own GUI suspended while it exists. The right sum opens the link; a wrong one buzzes and poses a
+/// new task; the close button dismisses it and opens nothing.
+/// </summary>
+[RequireComponent(typeof(AudioSource))]
+public class ParentalGate : CheckedBehaviour
+{
+    /// <summary>Build setting: when false, links open at once without the task.</summary>
+    public static bool IS_ENABLED = true;
+
+    public const int NUM_REPLIES = 5;
+    public const int MAX_BUTTONS_IN_ROW = 5;
+    public const int MIN_NUMBER_IN_MATH_TASK = 11;
+
+    /// <summary>Exclusive upper bound of an addend.</summary>
+    public const int MAX_NUMBER_IN_MATH_TASK = 24;
+
+    /// <summary>Drawn above everything else (lower depths are on top).</summary>
+    public const int GUI_DEPTH = -100;
+
+    private static ParentalGate? instance;
+
+    /// <summary>The link opened when the task is solved.</summary>
+    [NonSerialized]
+    public string url = "";
+
+    /// <summary>What the link is for, shown above the task; already in the player's language.</summary>
+    [NonSerialized]
+    public string explanation = "";
+
+    [NonSerialized]
+    public Rect[] rectReplies = new Rect[NUM_REPLIES];
+
+    [NonSerialized]
+    public int number1;
+
+    [NonSerialized]
+    public int number2;
+
+    [NonSerialized]
+    public int correctReply;
+
+    [NonSerialized]
+    public string mathTask = "";
+
+    /// <summary>The numbers on the answer buttons, left to right; one of them is the sum.</summary>
+    [NonSerialized]
+    public int[] replies = new int[NUM_REPLIES];
+
+    /// <summary>Gap between answer buttons as a fraction of a button's width (and height).</summary>
+    public float relBtnSpacing = 0.1f;
+
+    [NonSerialized]
+    public Rect rectClose;
+
+    private AudioSource? audioSource;
+
+    private bool isClosing;
+
+    /// <summary>The gate on screen, if any (for the tests and the gallery).</summary>
+    internal static ParentalGate? Instance => instance;
+
+    /// <summary>The only way the game opens a link: behind the task, or at once when the gate is switched off.</summary>
+    public static void OpenURLWithExplanation(string url, string explanation)
+    {
+        if (!IS_ENABLED)
+        {
+            Application.OpenURL(url);
+            return;
+        }
+
+        if (!IsShown())
+        {
+            var template = Assets.Instance?.templateParentalGate;
+            if (template == null)
+            {
+                Log.Error("The parental gate can't be shown: Assets has no templateParentalGate; the link is not opened");
+                return;
+            }
+
+            instance = Instantiate(template);
+        }
+
+        instance!.ShowNumbersTaskForURLWithExplanation(url, explanation);
+    }
+
+    /// <summary>Whether a gate is up; every screen skips its own GUI while it is.</summary>
+    public static bool IsShown() => instance is { IsDestroyed: false };
+
+    public void ShowNumbersTaskForURLWithExplanation(string newUrl, string newExplanation)
+    {
+        url = newUrl ?? "";
+        explanation = newExplanation ?? "";
+        GenerateTask();
+    }
+
+    /// <summary>Poses a new sum and five different answers, the right one at a random place.</summary>
+    public void GenerateTask()
+    {
+        number1 = Random.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
+        number2 = Random.Range(MIN_NUMBER_IN_MATH_TASK, MAX_NUMBER_IN_MATH_TASK);
+        correctReply = number1 + number2;
+        mathTask = number1.ToString(CultureInfo.InvariantCulture) + " + " + number2.ToString(CultureInfo.InvariantCulture) + " = ?";
+
+        Array.Clear(replies);
+        var correctIndex = Random.Range(0, NUM_REPLIES);
+        replies[correctIndex] = correctReply;
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            if (i == correctIndex)
+            {
+                continue;
+            }
+
+            int candidate;
+            do
+            {
+                candidate = Random.Range(2 * MIN_NUMBER_IN_MATH_TASK, 2 * MAX_NUMBER_IN_MATH_TASK);
+            }
+            while (Array.IndexOf(replies, candidate) >= 0);
+
+            replies[i] = candidate;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        var a = Math.Min(NUM_REPLIES, MAX_BUTTONS_IN_ROW);
+        var ok = DialogRects.RectBtnCenter;
+        var w = ok.Width;
+        var h = ok.Height;
+        var sp = relBtnSpacing;
+        var rowWidth = w * a + w * sp * (a - 1);
+        var left0 = Screen.Width * 0.5f - rowWidth * 0.5f;
+        var top = ok.YMax - h;
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            var c = i % a;
+            var r = i / a;
+            rectReplies[i] = new Rect(left0 + w * c + sp * w * (c - 1), top + h * r + sp * h * (r - 1), w, h);
+        }
+
+        var s = GUIScale.Scale;
+        var bg = DialogRects.RectBg;
+        rectClose = new Rect(bg.X, bg.Y, 48 * s, 48 * s);
+    }
+
+    protected override void OnGUI()
+    {
+        if (isClosing)
+        {
+            return;
+        }
+
+        GUI.Depth = GUI_DEPTH;
+        var assets = Assets.Instance;
+        if (assets != null)
+        {
+            GUI.Skin = assets.guiSkin;
+        }
+
+        GUI.DrawTexture(DialogRects.RectBg, assets?.texBgDialog);
+        GUIUtils.DrawLabelCentered(DialogRects.RectMessage, explanation + "\n\n" + mathTask);
+
+        for (var i = 0; i < NUM_REPLIES; i++)
+        {
+            if (GUIUtils.DrawButton(rectReplies[i], "", CustomStyle.BTN_1_1) && !isClosing)
+            {
+                if (replies[i] == correctReply)
+                {
+                    Close();
+                    Application.OpenURL(url);
+                }
+                else
+                {
+                    if (audioSource != null)
+                    {
+                        AudioUtils.PlaySound(audioSource, assets?.audioWrongTap);
+                    }
+
+                    GenerateTask();
+                }
+            }
+
+            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (GUIUtils.DrawButton(rectClose, "", CustomStyle.BTN_CLOSE) && !isClosing)
+        {
+            Close();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Removes the gate; the screens draw their own GUI again from the next pass.</summary>
+    private void Close()
+    {
+        isClosing = true;
+        if (instance == this)
+        {
+            instance = null;
+        }
+
+        Destroy(GameObject);
+    }
+
+    internal static void Forget()
+    {
+        instance = null;
+        IS_ENABLED = true;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Net;
+
+namespace StorybookAdventures;
+
+/// <summary>
+/// Where the game links to outside itself: rating, feedback, the studio's other games, its website
+/// and the privacy policy. Every link goes through the parental gate. The addresses come from the
+/// deployment settings; the five changeable ones may be refreshed from the remote settings.
+/// </summary>
+public static class WebLinks
+{
+    /// <summary>The explanation shown on the gate before the privacy policy opens.</summary>
+    public const string PRIVACY_POLICY_EXPLANATION = "Open Privacy Policy";
+
+    private static DeploymentSettings? deployment;
+
+    private static string? feedbackEmail;
+    private static string? website;
+    private static string? androidMoreGames;
+    private static string? iosMoreGames;
+    private static string? macMoreGames;
+
+    public static string FEEDBACK_EMAIL
+    {
+        get => feedbackEmail ??= Deployment.FEEDBACK_EMAIL;
+        set => feedbackEmail = value;
+    }
+
+    public static string WEBSITE
+    {
+        get => website ??= Deployment.WEBSITE;
+        set => website = value;
+    }
+
+    public static string ANDROID_MORE_GAMES
+    {
+        get => androidMoreGames ??= Deployment.ANDROID_MORE_GAMES;
+        set => androidMoreGames = value;
+    }
+
+    public static string IOS_MORE_GAMES
+    {
+        get => iosMoreGames ??= Deployment.IOS_MORE_GAMES;
+        set => iosMoreGames = value;
+    }
+
+    public static string MAC_MORE_GAMES
+    {
+        get => macMoreGames ??= Deployment.MAC_MORE_GAMES;
+        set => macMoreGames = value;
+    }
+
+    /// <summary>This game's Android store page, by the application's identifier.</summary>
+    public static string ANDROID_FULL => "market://details?id=" + Application.Identifier;
+
+    public static string IOS_FULL => Deployment.IOS_FULL;
+
+    /// <summary>The privacy policy: the page shipped with the game, opened from disk, unless the packager names a web page.</summary>
+    public static string PRIVACY_POLICY => Deployment.PrivacyPolicyUrl;
+
+    /// <summary>The deployment settings of this run, read on first use.</summary>
+    public static DeploymentSettings Deployment => deployment ??= DeploymentSettings.Load(EngineRuntime.Current.Content.Root);
+
+    public static void RateGame()
+    {
+        switch (Application.Platform)
+        {
+            case PlatformKind.Android:
+                ParentalGate.OpenURLWithExplanation(GetLocalizedAndroidListing(ANDROID_FULL), LanguageUtils.Get("STR_RATE_GAME"));
+                break;
+            case PlatformKind.IOS:
+                ParentalGate.OpenURLWithExplanation(GetLocalizedIOSListing(IOS_FULL), LanguageUtils.Get("STR_RATE_GAME"));
+                break;
+            default:
+                ParentalGate.OpenURLWithExplanation(WEBSITE, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+                break;
+        }
+    }
+
+    public static void SendFeedback()
+    {
+        var link = Application.IsMobile
+            ? "mailto:" + EscapeURLForMobile(FEEDBACK_EMAIL) +
+              "?subject=" + EscapeURLForMobile(LanguageUtils.Get("STR_GAME_TITLE")) +
+              "&body=" + EscapeURLForMobile(LanguageUtils.Get("STR_FEEDBACK_EMAIL_STUB"))
+            : WEBSITE;
+        ParentalGate.OpenURLWithExplanation(link, LanguageUtils.Get("STR_SEND_FEEDBACK"));
+    }
+
+    public static void OpenMoreGames()
+    {
+        string link;
+        if (Application.Platform == PlatformKind.Android)
+        {
+            link = GetLocalizedAndroidListing(ANDROID_MORE_GAMES);
+        }
+        else if (Application.Platform == PlatformKind.IOS)
+        {
+            link = GetLocalizedIOSListing(IOS_MORE_GAMES);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            link = GetLocalizedMacListing(MAC_MORE_GAMES);
+        }
+        else
+        {
+            link = WEBSITE;
+        }
+
+        ParentalGate.OpenURLWithExplanation(link, LanguageUtils.Get("STR_MORE_GAMES"));
+    }
+
+    public static void GetPrivacyPolicy() => ParentalGate.OpenURLWithExplanation(PRIVACY_POLICY, PRIVACY_POLICY_EXPLANATION);
+
+    /// <summary>The more-games button in the bottom-right corner of menus; it plays no click sound.</summary>
+    public static void DrawMoreGamesButton()
+    {
+        if (GUIUtils.DrawButton(GUIUtils.MakeRect(-120, -44, 120, 44), LanguageUtils.Get("STR_MORE_GAMES"), CustomStyle.BTN_MORE_GAMES))
+        {
+            OpenMoreGames();
+        }
+    }
+
+    /// <summary>Form-encodes the text (UTF-8, reserved characters as percent escapes) with every space as "%20", as mail apps expect.</summary>
+    public static string EscapeURLForMobile(string url) => WebUtility.UrlEncode(url ?? "").Replace("+", "%20", StringComparison.Ordinal);
+
+    /// <summary>The Android store page in Russian when the game is in Russian.</summary>
+    public static string GetLocalizedAndroidListing(string googlePlayURL) =>
+        IsRussian() ? googlePlayURL + "&hl=ru" : googlePlayURL;
+
+    public static string GetLocalizedIOSListing(string appStoreURL) => InsertRussianStorefront(appStoreURL);
+
+    public static string GetLocalizedMacListing(string appStoreURL) => InsertRussianStorefront(appStoreURL);
+
+    /// <summary>Refreshes the five changeable addresses from the remote settings, each falling back to its current value.</summary>
+    public static void RefreshSettings(Behaviour behaviour)
+    {
+        ConfigLoader.GetValueForKeyAsync(nameof(FEEDBACK_EMAIL), FEEDBACK_EMAIL, v => FEEDBACK_EMAIL = v, behaviour);
+        ConfigLoader.GetValueForKeyAsync(nameof(WEBSITE), WEBSITE, v => WEBSITE = v, behaviour);
+        ConfigLoader.GetValueForKeyAsync(nameof(ANDROID_MORE_GAMES), ANDROID_MORE_GAMES, v => ANDROID_MORE_GAMES = v, behaviour);
+        ConfigLoader.GetValueForKeyAsync(nameof(IOS_MORE_GAMES), IOS_MORE_GAMES, v => IOS_MORE_GAMES = v, behaviour);
+        ConfigLoader.GetValueForKeyAsync(nameof(MAC_MORE_GAMES), MAC_MORE_GAMES, v => MAC_MORE_GAMES = v, behaviour);
+    }
+
+    internal static void Forget()
+    {
+        deployment = null;
+        feedbackEmail = website = androidMoreGames = iosMoreGames = macMoreGames = null;
+    }
+
+    private static bool IsRussian() => Localization.CurrentLanguage == "RU";
+
+    /// <summary>Puts the "/ru" storefront before the "/app" segment right after the store's host; other links stay as they are.</summary>
+    private static string InsertRussianStorefront(string url)
+    {
+        if (!IsRussian() || string.IsNullOrEmpty(url))
+        {
+            return url;
+        }
+
+        var scheme = url.IndexOf("://", StringComparison.Ordinal);
+        if (scheme < 0)
+        {
+            return url;
+        }
+
+        var pathStart = url.IndexOf('/', scheme + 3);
+        if (pathStart < 0 || string.CompareOrdinal(url, pathStart, "/app", 0, 4) != 0)
+        {
+            return url;
+        }
+
+        var after = pathStart + 4;
+        if (after < url.Length && url[after] != '/' && url[after] != '?')
+        {
+            return url;
+        }
+
+        return url.Insert(pathStart, "/ru");
+    }
+}
