@@ -1,0 +1,54 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Engine.Raylib;
+
+/// <summary>Hands web and mail addresses to the desktop's opener, as one argument and never through a shell.</summary>
+public static class UrlOpener
+{
+    private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
+
+    /// <summary>True for absolute http, https and mailto addresses without control characters.</summary>
+    public static bool IsAllowed(string url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Any(char.IsControl) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+
+        return AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The process start for an address: the opener with the address as its only argument.</summary>
+    public static ProcessStartInfo StartInfo(string url, string opener = "xdg-open")
+    {
+        var info = new ProcessStartInfo(opener)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    public static bool Open(string url, string opener = "xdg-open")
+    {
+        if (!IsAllowed(url))
+        {
+            Log.Warning($"Not opening '{url}': only http, https and mailto addresses are opened");
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.Start(StartInfo(url, opener));
+            return process != null;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"The address {url} could not be handed to the desktop ({opener}): {ex.Message}");
+            return false;
+        }
+    }
+}
