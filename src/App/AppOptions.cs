@@ -14,6 +14,7 @@ public sealed record AppOptions
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as a PNG file when quitting
           --seed N           fix the random sequence (for tests and benchmarks)
+          --content DIR      read the game's content from DIR (default: the repository's content folder)
           --help             show this text
         """;
 
@@ -32,6 +33,8 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    public string? ContentDir { get; init; }
 
     /// <summary>Draw as fast as possible, without vertical sync (frame-time measurements).</summary>
     public bool Uncapped { get; init; }
@@ -77,6 +80,7 @@ public sealed record AppOptions
                     "--screenshot" => o with { Screenshot = Path.GetFullPath(Value()) },
                     "--seed" => o with { Seed = Number(int.MinValue) },
                     "--uncapped" => o with { Uncapped = true },
+                    "--content" => o with { ContentDir = Path.GetFullPath(Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option '{a}'"),
                 };

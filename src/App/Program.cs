@@ -19,7 +19,7 @@ if (options.Help)
 
 var host = new RaylibHost(new RaylibHostOptions
 {
-    ContentRoot = HeadlessHost.FindContentRoot(),
+    ContentRoot = options.ContentDir ?? HeadlessHost.FindContentRoot(),
     Scene = options.Scene,
     DataFolder = options.DataDir,
     Fullscreen = options.Fullscreen,

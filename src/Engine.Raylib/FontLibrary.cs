@@ -216,6 +216,24 @@ internal sealed class LoadedFont : IDisposable
             return;
         }
 
+        string? problem;
+        try
+        {
+            problem = FontFileCheck.Problem(File.ReadAllBytes(Path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+        }
+
+        if (problem != null)
+        {
+            failed = true;
+            font = RL.GetFontDefault();
+            Log.Error($"Font {Name} could not be loaded from {Path} ({problem}); its text is drawn with the built-in font");
+            return;
+        }
+
         var codepoints = wanted.Order().ToArray();
         var loaded = RL.LoadFontEx(Path, FontLibrary.AtlasSize, codepoints, codepoints.Length);
         if (loaded.Texture.Id == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id || loaded.GlyphCount == 0)

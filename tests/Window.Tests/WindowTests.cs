@@ -112,6 +112,18 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(game.Lines, l => l.Contains("scene 'NoSuchScene' could not be loaded", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_font_that_fails_to_load_is_logged_as_an_error_not_silently_replaced()
+    {
+        var content = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+        File.WriteAllBytes(Path.Combine(content, "fonts", "rounded.ttf"), [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7))]);
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "5", "--content", content);
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Single(game.Lines, l => l.StartsWith("Font rounded could not be loaded from " + Path.Combine(content, "fonts", "rounded.ttf") + " (not a TrueType/OpenType font)", StringComparison.Ordinal));
+        Assert.Single(game.Lines, l => l.StartsWith("Font japanese could not be loaded: file " + Path.Combine(content, "fonts", "japanese.ttf") + " not found", StringComparison.Ordinal));
+    }
+
     private GameProcess Start(params string[] args) => Start(args, new Dictionary<string, string?>());
 
     private GameProcess Start(string[] args, Dictionary<string, string?> environment)
