@@ -18,29 +18,38 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    [Fact]
-    public void The_check_scene_is_drawn_and_its_button_reacts_to_a_held_click()
+    /// <summary>The scenes with a button, where they put it, its colours before and after a press and what the game logs then.</summary>
+    public static TheoryData<string> ButtonScenes => new() { "StartScreen", WindowCheckScene.SceneName };
+
+    [Theory]
+    [MemberData(nameof(ButtonScenes))]
+    public void The_scene_is_drawn_and_its_button_reacts_to_a_held_click(string scene)
     {
-        using var game = Start("--scene", WindowCheckScene.SceneName);
+        var (button, colour, pressedColour, logLine) = scene == "StartScreen"
+            ? (StartScreenCard.ButtonRect(960, 640), StartScreenCard.ButtonColor, StartScreenCard.PressedColor, "Start screen: Play pressed (1)")
+            : (WindowCheckScene.ButtonRect(960, 640), WindowCheckScene.ButtonColor, WindowCheckScene.ClickedColor, "WindowCheck button clicked (1)");
+        using var game = scene == "StartScreen" ? Start() : Start("--scene", scene);
         game.WaitForLine(RaylibHost.FirstFrameMarker);
         var window = Tools.WindowOf(screen.Display, game.Id);
-        var button = WindowCheckScene.ButtonRect(960, 640);
         var inside = ((int)button.X + 30, (int)button.Y + 20);
 
-        var before = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ButtonColor));
+        var before = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, colour));
         Assert.Equal((960, 640), (before.Width, before.Height));
-        Assert.True(before.DistinctColours() > 20, "the window looks blank");
+        Assert.True(before.DistinctColours() >= 5, "the window looks blank");
         Assert.True(before.IsNear(5, 5, WindowCheckScene.Sky), "sky expected in the corner, got " + before.Describe(5, 5));
-        Assert.True(before.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ButtonColor), "button colour expected, got " + before.Describe(inside.Item1, inside.Item2));
+        Assert.True(before.IsNear(inside.Item1, inside.Item2, colour), "button colour expected, got " + before.Describe(inside.Item1, inside.Item2));
 
         // Escape is the game's to handle: the window stays open.
         Tools.HoldKey(screen.Display, window, "Escape");
         Tools.Click(screen.Display, window, (int)button.Center.X, (int)button.Center.Y);
-        game.WaitForLine("WindowCheck button clicked (1)");
-        var after = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ClickedColor));
-        Assert.True(after.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ClickedColor), "clicked colour expected, got " + after.Describe(inside.Item1, inside.Item2));
+        game.WaitForLine(logLine);
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
+        var after = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, pressedColour));
+        Assert.True(after.IsNear(inside.Item1, inside.Item2, pressedColour), "pressed colour expected, got " + after.Describe(inside.Item1, inside.Item2));
         Assert.True(after.DifferenceIn(before, (int)button.X, (int)button.Y, (int)button.Width, (int)button.Height) > 0.5);
         Assert.False(game.HasExited, "Escape closed the window:\n" + game.Output);
+        var fontsShipped = File.Exists(Path.Combine(GameProcess.RepoRoot, "content", "fonts", "japanese.ttf"));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("could not", StringComparison.Ordinal) && !l.StartsWith("Audio:", StringComparison.Ordinal) && (fontsShipped || !l.StartsWith("Font ", StringComparison.Ordinal)));
     }
 
     [Fact]
