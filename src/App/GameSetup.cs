@@ -8,6 +8,10 @@ internal static class GameSetup
     public static void Configure(EngineRuntime runtime, AppOptions options)
     {
         runtime.Scenes.Loader = new WindowCheckScene.Loader(runtime.Scenes.Loader);
-        _ = options.Language;
+        if (options.Language is { } code)
+        {
+            // The language system logs a code it has no texts for and keeps the current language.
+            runtime.Localization.SetLanguage(code);
+        }
     }
 }

@@ -67,8 +67,9 @@ internal sealed class FontLibrary : IDisposable
     public LoadedFont Fallback => fallback ??= Open(Path.Combine(contentRoot, "fonts", "japanese.ttf"), "japanese", isFallback: true, quietWhenMissing: false);
 
     /// <summary>Splits a line into runs drawn with one font each.</summary>
-    public void Runs(Engine.Font? asset, string text, List<(LoadedFont Font, string Text)> into)
+    public void Runs(Engine.Font? asset, IReadOnlyList<Engine.Font>? fallbacks, string text, List<(LoadedFont Font, string Text)> into)
     {
+        LoadedFont Wide() => fallbacks is { Count: > 0 } ? FallbackFor(fallbacks[0]) : Fallback;
         into.Clear();
         var start = 0;
         var runFallback = false;
@@ -78,7 +79,7 @@ internal sealed class FontLibrary : IDisposable
             var wantsFallback = GlyphSet.NeedsFallback(rune.Value);
             if (i > start && wantsFallback != runFallback)
             {
-                into.Add((runFallback ? Fallback : Primary(asset), text[start..i]));
+                into.Add((runFallback ? Wide() : Primary(asset), text[start..i]));
                 start = i;
             }
 
@@ -88,13 +89,26 @@ internal sealed class FontLibrary : IDisposable
 
         if (i > start)
         {
-            into.Add((runFallback ? Fallback : Primary(asset), text[start..i]));
+            into.Add((runFallback ? Wide() : Primary(asset), text[start..i]));
         }
 
         foreach (var (font, part) in into)
         {
             font.RequireText(part);
         }
+    }
+
+    /// <summary>A skin's fallback font, loaded with the wide characters only.</summary>
+    private LoadedFont FallbackFor(Engine.Font asset)
+    {
+        if (asset.DeviceHandle is LoadedFont loaded)
+        {
+            return loaded;
+        }
+
+        loaded = Open(asset.Path, asset.Name, isFallback: true, quietWhenMissing: false);
+        asset.DeviceHandle = loaded;
+        return loaded;
     }
 
     public void Dispose()

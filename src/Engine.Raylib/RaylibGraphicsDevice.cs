@@ -119,7 +119,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     DrawNineSlice(c);
                     break;
                 case GuiCommandKind.Text:
-                    text.Draw(c.Font, c.FontSize, c.Text ?? "", c.Rect.Position, ToRaylib(c.Color));
+                    text.Draw(c.Font, c.FallbackFonts, c.FontSize, c.Text ?? "", c.Rect.Position, ToRaylib(c.Color));
                     break;
             }
         }

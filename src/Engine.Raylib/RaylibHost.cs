@@ -63,7 +63,7 @@ public sealed class RaylibHost
 
         using var audio = new RaylibAudioDevice();
         EngineRuntime? runtimeRef = null;
-        var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentLanguage ?? "EN");
+        var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentFileCode ?? "en");
         var text = new TextDrawer(fonts);
         using var graphics = new RaylibGraphicsDevice(text, platform);
         using var runtime = new EngineRuntime(new EngineOptions

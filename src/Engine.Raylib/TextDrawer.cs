@@ -9,14 +9,14 @@ internal sealed class TextDrawer(FontLibrary fonts)
 
     public FontLibrary Fonts { get; } = fonts;
 
-    public Vector2 Measure(Engine.Font? font, float size, string text)
+    public Vector2 Measure(Engine.Font? font, float size, string text, IReadOnlyList<Engine.Font>? fallbacks = null)
     {
         if (string.IsNullOrEmpty(text) || size <= 0)
         {
             return new Vector2(0, Math.Max(0, size));
         }
 
-        Fonts.Runs(font, text, runs);
+        Fonts.Runs(font, fallbacks, text, runs);
         float width = 0;
         foreach (var (f, part) in runs)
         {
@@ -27,14 +27,14 @@ internal sealed class TextDrawer(FontLibrary fonts)
         return new Vector2(Math.Max(0, width - runs[^1].Font.Spacing(size)), size);
     }
 
-    public void Draw(Engine.Font? font, float size, string text, Vector2 topLeft, Raylib_cs.Color color)
+    public void Draw(Engine.Font? font, IReadOnlyList<Engine.Font>? fallbacks, float size, string text, Vector2 topLeft, Raylib_cs.Color color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0)
         {
             return;
         }
 
-        Fonts.Runs(font, text, runs);
+        Fonts.Runs(font, fallbacks, text, runs);
         var x = topLeft.X;
         foreach (var (f, part) in runs)
         {

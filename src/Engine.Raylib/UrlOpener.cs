@@ -6,19 +6,6 @@ namespace Engine.Raylib;
 /// <summary>Hands web and mail addresses to the desktop's opener, as one argument and never through a shell.</summary>
 public static class UrlOpener
 {
-    private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
-
-    /// <summary>True for absolute http, https and mailto addresses without control characters.</summary>
-    public static bool IsAllowed(string url)
-    {
-        if (string.IsNullOrEmpty(url) || url.Any(char.IsControl) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
-        {
-            return false;
-        }
-
-        return AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
-    }
-
     /// <summary>The process start for an address: the opener with the address as its only argument.</summary>
     public static ProcessStartInfo StartInfo(string url, string opener = "xdg-open")
     {
@@ -34,9 +21,9 @@ public static class UrlOpener
 
     public static bool Open(string url, string opener = "xdg-open")
     {
-        if (!IsAllowed(url))
+        if (!UrlPolicy.CanOpen(url, out var reason))
         {
-            Log.Warning($"Not opening '{url}': only http, https and mailto addresses are opened");
+            Log.Warning($"Not opening '{url}': {reason}");
             return false;
         }
 

@@ -50,17 +50,6 @@ public sealed class BackendTests
         }
     }
 
-    [Theory]
-    [InlineData("https://example.org/help?a=1&b=2", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("mailto:parents@example.org", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("example.org", false)]
-    [InlineData("", false)]
-    [InlineData("https://example.org/\nrm -rf /", false)]
-    public void Only_web_and_mail_addresses_are_opened(string url, bool allowed) => Assert.Equal(allowed, UrlOpener.IsAllowed(url));
-
     [Fact]
     public void An_address_reaches_the_opener_as_one_argument_without_a_shell()
     {
@@ -72,9 +61,11 @@ public sealed class BackendTests
     }
 
     [Fact]
-    public void A_missing_opener_is_reported_not_thrown()
+    public void A_missing_opener_or_a_refused_address_is_reported_not_thrown()
     {
         Assert.False(UrlOpener.Open("https://example.org", opener: "/nonexistent/opener"));
+        Assert.False(UrlOpener.Open("javascript:alert(1)", opener: "/bin/true"));
+        Assert.True(UrlOpener.Open("https://example.org", opener: "/bin/true"));
     }
 
     [Theory]
