@@ -21,18 +21,17 @@ public static partial class DisplayCheck
             return $"Storybook Adventures needs a graphical display, but DISPLAY is not set; {VirtualScreenHint}";
         }
 
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        // Stays loaded: the window opens with it next, and loading OpenGL twice costs start-up time.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
         {
             return $"Storybook Adventures needs OpenGL, but libGL.so.1 could not be loaded (install libgl1 libglx-mesa0 libgl1-mesa-dri); {VirtualScreenHint}";
         }
 
-        NativeLibrary.Free(gl);
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out _))
         {
             return $"Storybook Adventures needs the X11 client library, but libX11.so.6 could not be loaded (install libx11-6); {VirtualScreenHint}";
         }
 
-        NativeLibrary.Free(x11);
         var handle = XOpenDisplay(display);
         if (handle == IntPtr.Zero)
         {
