@@ -47,9 +47,11 @@ public sealed class EngineRuntime : IDisposable
             Logger.Add(sink);
         }
 
+        // One warning a run when the data folder can't be written, whether the log file or a save finds out first.
+        DataFiles = new DataFiles(Platform.DataFolder, Logger);
         if (options.WriteLogFile)
         {
-            var fileSink = FileLogSink.TryOpen(Platform.DataFolder);
+            var fileSink = FileLogSink.TryOpen(Platform.DataFolder, DataFiles.ReportUnwritable);
             if (fileSink != null)
             {
                 Logger.Add(fileSink);
@@ -60,12 +62,13 @@ public sealed class EngineRuntime : IDisposable
         World = new World(this);
         Scenes = new SceneSystem(this);
         Content = new ContentStore(options.ContentRoot);
+        Scenes.Loader = new JsonSceneLoader(Content);
         Render = new RenderSystem(this);
         Physics = new PhysicsSystem(this);
         Gui = new GuiSystem(this);
-        Prefs = new PrefsStore(Platform.DataFolder, "prefs.json");
+        Prefs = new PrefsStore(DataFiles, "prefs.json", Logger);
         Localization = new LocalizationSystem(this);
-        Content.VoiceLanguage = () => Localization.CurrentLanguage.ToLowerInvariant();
+        Content.VoiceLanguage = () => Localization.CurrentFileCode;
     }
 
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine is running on this thread");
@@ -91,6 +94,9 @@ public sealed class EngineRuntime : IDisposable
     public PhysicsSystem Physics { get; }
 
     public GuiSystem Gui { get; }
+
+    /// <summary>The small files kept in the data folder (written through a temporary file and a rename).</summary>
+    public DataFiles DataFiles { get; }
 
     public PrefsStore Prefs { get; }
 
@@ -135,7 +141,7 @@ public sealed class EngineRuntime : IDisposable
     /// <item>The world is drawn: every enabled camera, by depth, draws its layers, nearer z later.</item>
     /// <item>GUI draw pass: every <c>OnGUI</c> runs again; buttons draw and report no click.</item>
     /// <item>End of frame: objects whose destruction is due are destroyed; the scene load in progress
-    /// does one slice of preparation.</item>
+    /// does one slice of preparation; preferences changed during the frame are saved.</item>
     /// </list>
     /// Behaviours get every step only once started, enabled and active. An exception thrown by a
     /// behaviour is logged as an error with its stack, and the frame goes on.
@@ -169,12 +175,18 @@ public sealed class EngineRuntime : IDisposable
         World.ProcessScheduledDestroys();
         Scenes.StepPreparation();
         Audio.Update();
+        Prefs.SaveIfChanged();
     }
 
     public void Dispose()
     {
         Prefs.Save();
-        LogFile?.Dispose();
+        if (LogFile != null)
+        {
+            Logger.Remove(LogFile);
+            LogFile.Dispose();
+        }
+
         if (current == this)
         {
             current = null;

@@ -1,31 +1,78 @@
 namespace Engine;
 
-/// <summary>Appends log lines to log.txt in the data folder; a folder that can't be written means no file log.</summary>
+/// <summary>
+/// Writes log lines to log.txt in the data folder (a fresh file each run). A folder that can't be
+/// written means no file log and one line on standard error; so does a write that fails later
+/// (a full disk): the file log then stops and the game goes on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    public const string FileName = "log.txt";
 
-    private FileLogSink(StreamWriter writer)
+    private readonly StreamWriter writer;
+    private bool broken;
+
+    private FileLogSink(StreamWriter writer, string path)
     {
         this.writer = writer;
+        FilePath = path;
     }
 
-    public static FileLogSink? TryOpen(string folder)
+    public string FilePath { get; }
+
+    /// <summary>Opens log.txt in <paramref name="folder"/>; null when it can't, after telling <paramref name="reportFailure"/> (standard error by default) why.</summary>
+    public static FileLogSink? TryOpen(string folder, Action<string>? reportFailure = null)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(System.IO.Path.Combine(folder, "log.txt"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            return new FileLogSink(new StreamWriter(stream) { AutoFlush = true });
+            var path = System.IO.Path.Combine(folder, FileName);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            return new FileLogSink(new StreamWriter(stream) { AutoFlush = true }, path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"The log file can't be written in {folder}: {ex.Message}");
+            if (reportFailure != null)
+            {
+                reportFailure(ex.Message);
+            }
+            else
+            {
+                Console.Error.WriteLine($"The log file can't be written in {folder}: {ex.Message}");
+            }
+
             return null;
         }
     }
 
-    public void Write(LogLevel level, string message) => writer.WriteLine(message);
+    public void Write(LogLevel level, string message)
+    {
+        if (broken)
+        {
+            return;
+        }
 
-    public void Dispose() => writer.Dispose();
+        try
+        {
+            writer.WriteLine(message);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            broken = true;
+            Console.Error.WriteLine($"The log file {FilePath} can't be written any more: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        broken = true;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last lines could not be flushed; nothing more to do at shutdown.
+        }
+    }
 }

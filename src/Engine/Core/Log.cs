@@ -52,9 +52,9 @@ public sealed class Logger
             {
                 sink.Write(level, message);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or InvalidOperationException)
             {
-                // A full disk or a vanished log file must not stop the game.
+                // A full disk, a vanished log file or a closed stream must not stop the game or the other sinks.
             }
         }
     }

@@ -36,10 +36,18 @@ public static class ObjectCloner
         !f.IsInitOnly && (f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.Name.Contains('<', StringComparison.Ordinal) &&
         (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute)));
 
-    internal static GameObject Clone(GameObject original, Scene? scene)
+    /// <summary>Copies a tree into <paramref name="scene"/> (as a root) or under <paramref name="parent"/>; with neither, the copy is a template.</summary>
+    internal static GameObject Clone(GameObject original, Scene? scene, Transform? parent = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, scene, null, map);
+        var copy = CloneTree(original, parent == null ? scene : null, null, map);
+
+        // Parent first, so a copy placed under a live object registers its behaviours.
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
         foreach (var (from, to) in map)
         {
             if (from is Component src && src is not Transform)

@@ -473,11 +473,7 @@ public sealed class World
     {
         using (BeginConstruction())
         {
-            var copy = ObjectCloner.Clone(original, parent == null ? SceneForNewObjects : null);
-            if (parent != null)
-            {
-                copy.Transform.SetParent(parent, worldPositionStays: false);
-            }
+            var copy = ObjectCloner.Clone(original, SceneForNewObjects, parent);
 
             if (position.HasValue)
             {

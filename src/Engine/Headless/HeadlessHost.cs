@@ -20,7 +20,14 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         ownsDataFolder = options.DataFolder == null;
         DataFolder = options.DataFolder ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (IOException)
+        {
+            // A data folder that can't be made is a case the engine must survive; tests use it on purpose.
+        }
         Platform = new HeadlessPlatform(options.Width, options.Height, DataFolder, options.SystemLocale);
         Engine = new EngineRuntime(new EngineOptions
         {
@@ -128,6 +135,71 @@ public sealed class HeadlessHost : IDisposable
     public void ClickGui(Rect guiRect) => ClickGui(guiRect.Center.X, guiRect.Center.Y);
 
     public void ClickGui(float guiX, float guiY) => Tap(guiX, Platform.ScreenHeight - guiY);
+
+    /// <summary>The GUI calls of the last frame's draw pass, in the order they were made.</summary>
+    public IReadOnlyList<GuiCall> GuiCalls => Engine.Gui.LastFrameCalls;
+
+    /// <summary>
+    /// The topmost button of the last frame whose style name and text match (either may be left out).
+    /// A button drawn without text matches by the text of a label or box drawn over exactly its
+    /// rectangle by the same behaviour, as captions are. Null when none matches.
+    /// </summary>
+    public GuiCall? FindButton(string? style = null, string? text = null)
+    {
+        GuiCall? best = null;
+        foreach (var call in GuiCalls)
+        {
+            if (call.Kind != GuiCallKind.Button || (style != null && call.StyleName != style) || (text != null && !ShowsText(call, text)))
+            {
+                continue;
+            }
+
+            // Later calls at the same depth are on top.
+            if (best is not { } b || call.Depth <= b.Depth)
+            {
+                best = call;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Clicks the middle of the button <see cref="FindButton"/> finds (a frame is run first if none ran
+    /// yet): pressed one frame, released the next. Returns whether a button reported a click; throws
+    /// when no button matches.
+    /// </summary>
+    public bool ClickButton(string? style = null, string? text = null)
+    {
+        if (GuiCalls.Count == 0)
+        {
+            RunFrame();
+        }
+
+        var button = FindButton(style, text) ?? throw new InvalidOperationException(
+            $"No button with style '{style ?? "any"}' and text '{text ?? "any"}' was drawn; buttons drawn: " +
+            string.Join(", ", GuiCalls.Where(c => c.Kind == GuiCallKind.Button).Select(c => $"{c.StyleName} '{c.Text}' at {c.Rect}")));
+        ClickGui(button.Rect);
+        return Engine.Gui.ClickThisFrame is { } click && click.Rect == button.Rect && click.StyleName == button.StyleName;
+    }
+
+    private bool ShowsText(GuiCall button, string text)
+    {
+        if (button.Text == text)
+        {
+            return true;
+        }
+
+        foreach (var call in GuiCalls)
+        {
+            if (call.Kind is GuiCallKind.Label or GuiCallKind.Box && call.Rect == button.Rect && call.Text == text && ReferenceEquals(call.Owner, button.Owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A press at <paramref name="from"/>, <paramref name="frames"/> frames of movement to <paramref name="to"/>, then the release.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)

@@ -50,6 +50,9 @@ public struct GuiDrawCommand
     public Color Color;
     public string? Text;
     public Font? Font;
+
+    /// <summary>Fonts to draw the characters <see cref="Font"/> lacks with, tried in order (the skin's fallback fonts).</summary>
+    public IReadOnlyList<Font>? FallbackFonts;
     public float FontSize;
 
     /// <summary>Drawing is clipped to this rectangle.</summary>
@@ -59,18 +62,40 @@ public struct GuiDrawCommand
     public int Depth;
 }
 
+/// <summary>One camera's share of the frame's world draw list.</summary>
+public struct CameraDrawInfo
+{
+    public Camera Camera;
+
+    /// <summary>The camera's viewport in screen pixels (origin top-left, y down); its draws may be clipped to it.</summary>
+    public Rect PixelRect;
+
+    public Color BackgroundColor;
+
+    /// <summary>The camera's draws are <c>World[FirstCommand .. FirstCommand + CommandCount)</c>.</summary>
+    public int FirstCommand;
+
+    public int CommandCount;
+}
+
 /// <summary>Everything a backend draws for one frame: the world, then the GUI on top.</summary>
 public sealed class FrameDrawData
 {
+    /// <summary>The colour the screen is cleared to: the background of the lowest-depth camera.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
+    /// <summary>The world's quads: camera by camera in depth order, farther z first within a camera.</summary>
     public List<WorldDrawCommand> World { get; } = [];
+
+    /// <summary>The cameras that drew this frame, in drawing order (their index is <see cref="WorldDrawCommand.CameraIndex"/>).</summary>
+    public List<CameraDrawInfo> Cameras { get; } = [];
 
     public List<GuiDrawCommand> Gui { get; } = [];
 
     public void Clear()
     {
         World.Clear();
+        Cameras.Clear();
         Gui.Clear();
     }
 }

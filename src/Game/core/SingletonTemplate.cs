@@ -1,0 +1,41 @@
+namespace StorybookAdventures;
+
+/// <summary>
+/// Base of components that exist once per run and live on a template of the game's content, never
+/// in a scene. The component on the template itself is the instance every scene shares.
+/// </summary>
+public abstract class SingletonTemplate : CheckedBehaviour
+{
+    private static readonly Dictionary<Type, SingletonTemplate> templates = [];
+
+    /// <summary>The cached instance of <typeparamref name="T"/>, loaded from the template on first request.</summary>
+    protected static T? GetSingletonTemplateComponent<T>(string templateName)
+        where T : SingletonTemplate
+    {
+        if (templates.TryGetValue(typeof(T), out var cached))
+        {
+            return (T)cached;
+        }
+
+        var template = EngineRuntime.Current.Content.Load<GameObject>("template", templateName, out var error);
+        if (template == null)
+        {
+            Log.Error("Template " + templateName + " was not found in the game's content: " + error);
+            return null;
+        }
+
+        var component = template.GetComponent<T>();
+        if (component == null)
+        {
+            Log.Error("Component " + typeof(T).Name + " was not found on template " + templateName);
+            return null;
+        }
+
+        templates[typeof(T)] = component;
+        component.InitCheckedBehaviour();
+        return component;
+    }
+
+    /// <summary>Forgets every cached singleton, so the next run of the game in this process loads them again.</summary>
+    internal static void ForgetAll() => templates.Clear();
+}
