@@ -232,6 +232,37 @@ public class GuiDrawingTests
     }
 
     [Fact]
+    public void Each_OnGUI_starts_with_the_default_skin_a_white_tint_and_the_gui_enabled()
+    {
+        using var host = new HeadlessHost();
+        var red = new Texture("red", "", 4, 4);
+        var custom = new GUISkin { Label = new GUIStyle("CUSTOM_LABEL") };
+        var clicks = 0;
+        GuiTestScreen.Make("First", _ =>
+        {
+            GUI.Skin = custom;
+            GUI.Color = Color.Red;
+            GUI.Enabled = false;
+            GUI.Label(new Rect(0, 0, 10, 10), "first");
+        });
+        GuiTestScreen.Make("Second", _ =>
+        {
+            GUI.Label(new Rect(0, 0, 10, 10), "second");
+            GUI.DrawTexture(new Rect(0, 0, 10, 10), red);
+            if (GUI.Button(new Rect(100, 100, 50, 50), "ok"))
+            {
+                clicks++;
+            }
+        });
+
+        host.ClickGui(120, 120);
+
+        Assert.Equal(["CUSTOM_LABEL", "label", null, "button"], host.GuiCalls.Select(c => c.StyleName));
+        Assert.Equal(Color.White, host.LastFrame.Gui.Single(c => c.Texture == red).Color);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_cloned_skin_can_be_rescaled_and_mirrored_without_touching_the_original()
     {
         var image = new Texture("btn", "", 8, 8);

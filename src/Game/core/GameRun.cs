@@ -10,5 +10,7 @@ internal static class GameRun
         MyAudioSettings.Forget();
         PersistentMusicPlayer.Forget();
         ObjectsPool.Forget();
+        GUIScale.Reset();
+        GUIUtils.Forget();
     }
 }

@@ -1,0 +1,69 @@
+namespace StorybookAdventures;
+
+/// <summary>
+/// The shared textures, sounds and skin of the whole game, set on the template "Assets" and
+/// loaded once per run.
+/// </summary>
+public sealed class Assets : SingletonTemplate
+{
+    /// <summary>The skin of the whole GUI as authored; screens draw with <see cref="guiSkin"/>, never with this.</summary>
+    public GUISkin? globalGuiSkin;
+
+    /// <summary>Full-screen half shade behind popups.</summary>
+    public Texture? texShadeEven50;
+
+    /// <summary>A downward gradient shade for the screens.</summary>
+    public Texture? texShadeDown;
+
+    /// <summary>Page dots of the paged menus.</summary>
+    public Texture? texDotCurrent;
+
+    public Texture? texDotOther;
+
+    /// <summary>Dialog background.</summary>
+    public Texture? texBgDialog;
+
+    /// <summary>Background of speech bubbles and of the instruction strip.</summary>
+    public Texture? texSpeechBg;
+
+    public Texture? texSceneFrame;
+
+    /// <summary>Plates behind the close, "?", previous, next and OK buttons.</summary>
+    public Texture? texBgExit;
+
+    public Texture? texBgQ;
+
+    public Texture? texBgPrev;
+
+    public Texture? texBgNext;
+
+    public Texture? texBgOK;
+
+    /// <summary>The rounded ends of the instruction strip.</summary>
+    public Texture? texInstructionsLeft;
+
+    public Texture? texInstructionsRight;
+
+    public AudioClip? audioButtonPress;
+
+    public AudioClip? audioVictory;
+
+    public AudioClip? audioVictoryBig;
+
+    public AudioClip? audioNewRound;
+
+    public AudioClip? audioWrongTap;
+
+    /// <summary>"Correct" sounds; one is chosen at random each time.</summary>
+    public AudioClip[] audioCorrect = [];
+
+    private GUISkin? guiSkinClone;
+
+    public static Assets? Instance => GetSingletonTemplateComponent<Assets>("Assets");
+
+    /// <summary>
+    /// The working copy of the skin every GUI pass draws with, made on first use; run-time changes
+    /// (font sizes, anchors) go to this copy and never touch the loaded skin.
+    /// </summary>
+    public GUISkin guiSkin => guiSkinClone ??= (globalGuiSkin ?? GUISkin.CreateDefault()).Clone();
+}
