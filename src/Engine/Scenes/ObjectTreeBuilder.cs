@@ -15,6 +15,7 @@ internal sealed class ObjectTreeBuilder
     private readonly Scene? scene;
     private readonly ValueContext ctx = new();
     private readonly Dictionary<(Component Component, Member Member), PendingValue> pending = [];
+    private readonly List<(byte[] Raw, Type Type, string Name)> types = [];
 
     /// <param name="scene">The scene the objects join; null to build a template (objects outside every scene).</param>
     public ObjectTreeBuilder(ContentResolver content, Scene? scene)
@@ -78,29 +79,29 @@ internal sealed class ObjectTreeBuilder
         var remove = false;
         foreach (var p in json.EnumerateObject())
         {
-            switch (p.Name)
+            if (p.NameEquals("name"u8))
             {
-                case "name":
-                    name = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0 ? p.Value.GetString() : null;
-                    if (name == null)
-                    {
-                        Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"name\" must be a name, got {ValueText.Describe(p.Value)}");
-                        return;
-                    }
-
-                    break;
-                case "template":
-                    templateName = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0 ? p.Value.GetString() : null;
-                    if (templateName == null)
-                    {
-                        Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"template\" must be a template name, got {ValueText.Describe(p.Value)}");
-                        return;
-                    }
-
-                    break;
-                case "remove":
-                    remove = p.Value.ValueKind == JsonValueKind.True;
-                    break;
+                name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                name = string.IsNullOrEmpty(name) ? null : name;
+                if (name == null)
+                {
+                    Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"name\" must be a name, got {ValueText.Describe(p.Value)}");
+                    return;
+                }
+            }
+            else if (p.NameEquals("template"u8))
+            {
+                templateName = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                templateName = string.IsNullOrEmpty(templateName) ? null : templateName;
+                if (templateName == null)
+                {
+                    Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"template\" must be a template name, got {ValueText.Describe(p.Value)}");
+                    return;
+                }
+            }
+            else if (p.NameEquals("remove"u8))
+            {
+                remove = p.Value.ValueKind == JsonValueKind.True;
             }
         }
 
@@ -187,21 +188,22 @@ internal sealed class ObjectTreeBuilder
         ctx.Component = "";
         foreach (var p in json.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            switch (ObjectKeys.Of(p))
             {
-                case "name":
-                case "template":
-                case "remove":
+                case ObjectKey.Name:
+                case ObjectKey.Template:
+                case ObjectKey.Remove:
                     break;
-                case "active":
+                case ObjectKey.Active:
+                    ctx.Field = "active";
                     if (BoolOf(p.Value) is { } active)
                     {
                         go.SetActive(active);
                     }
 
                     break;
-                case "layer":
+                case ObjectKey.Layer:
+                    ctx.Field = "layer";
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var layer) && layer is >= 0 and < 32)
                     {
                         go.Layer = layer;
@@ -212,31 +214,36 @@ internal sealed class ObjectTreeBuilder
                     }
 
                     break;
-                case "position":
+                case ObjectKey.Position:
+                    ctx.Field = "position";
                     if (ReadInto<Vector3>(p.Value, out var position))
                     {
                         go.Transform.LocalPosition = position;
                     }
 
                     break;
-                case "rotation":
+                case ObjectKey.Rotation:
+                    ctx.Field = "rotation";
                     if (ReadInto<Quaternion>(p.Value, out var rotation))
                     {
                         go.Transform.LocalRotation = rotation;
                     }
 
                     break;
-                case "scale":
+                case ObjectKey.Scale:
+                    ctx.Field = "scale";
                     if (ReadInto<Vector3>(p.Value, out var scale))
                     {
                         go.Transform.LocalScale = scale;
                     }
 
                     break;
-                case "components":
+                case ObjectKey.Components:
+                    ctx.Field = "components";
                     ApplyComponents(file, p.Value, go, mayMatch);
                     break;
-                case "children":
+                case ObjectKey.Children:
+                    ctx.Field = "children";
                     ApplyChildren(file, p.Value, go, mayMatch);
                     break;
                 default:
@@ -304,22 +311,21 @@ internal sealed class ObjectTreeBuilder
         foreach (var json in components.EnumerateArray())
         {
             index++;
-            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type"u8, out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             {
                 Log.Error($"{file.Label}: object '{go.Transform.Path}': component #{index} needs a \"type\" naming its class");
                 continue;
             }
 
-            var typeName = typeJson.GetString()!;
-            var type = ComponentTypes.Find(typeName, out var error);
+            var (type, typeName) = FindType(typeJson);
             if (type == null)
             {
-                Log.Error($"{file.Label}: object '{go.Transform.Path}': {error}");
+                Log.Error($"{file.Label}: object '{go.Transform.Path}': {typeName}");
                 continue;
             }
 
             var existing = seen == null ? null : FindComponent(go, type, seen);
-            var remove = json.TryGetProperty("remove", out var removeJson) && removeJson.ValueKind == JsonValueKind.True;
+            var remove = json.TryGetProperty("remove"u8, out var removeJson) && removeJson.ValueKind == JsonValueKind.True;
             if (remove)
             {
                 if (existing == null)
@@ -358,28 +364,31 @@ internal sealed class ObjectTreeBuilder
         ctx.Component = typeName;
         foreach (var p in json.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            if (p.NameEquals("type"u8) || p.NameEquals("remove"u8))
             {
-                case "type":
-                case "remove":
-                    continue;
-                case "enabled" when component is Behaviour behaviour:
-                    if (BoolOf(p.Value) is { } enabled)
-                    {
-                        behaviour.SetEnabledWithoutLifecycle(enabled);
-                    }
-
-                    continue;
+                continue;
             }
 
-            var member = members.Find(p.Name);
+            if (component is Behaviour behaviour && p.NameEquals("enabled"u8))
+            {
+                ctx.Field = "enabled";
+                if (BoolOf(p.Value) is { } enabled)
+                {
+                    behaviour.SetEnabledWithoutLifecycle(enabled);
+                }
+
+                continue;
+            }
+
+            var member = members.Find(p);
             if (member == null)
             {
+                ctx.Field = p.Name;
                 ctx.Error("", members.WhyNotFound(p.Name));
                 continue;
             }
 
+            ctx.Field = member.Name;
             if (member.Hidden)
             {
                 ctx.Error("", "field is hidden from the scene editor ([HideInInspector]) and can't be set from files");
@@ -387,7 +396,11 @@ internal sealed class ObjectTreeBuilder
             }
 
             // A later file's value replaces an earlier one, even one still waiting for its objects.
-            pending.Remove((component, member));
+            if (pending.Count > 0)
+            {
+                pending.Remove((component, member));
+            }
+
             switch (member.Reader.Read(p.Value, ctx, "", out var value))
             {
                 case ReadStatus.Ok:
@@ -402,6 +415,29 @@ internal sealed class ObjectTreeBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>The component class a "type" value names (cached per build by its raw text); null with the error text.</summary>
+    private (Type? Type, string NameOrError) FindType(JsonElement typeJson)
+    {
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(typeJson);
+        foreach (var (bytes, known, knownName) in types)
+        {
+            if (raw.SequenceEqual(bytes))
+            {
+                return (known, knownName);
+            }
+        }
+
+        var name = typeJson.GetString()!;
+        var type = ComponentTypes.Find(name, out var error);
+        if (type == null)
+        {
+            return (null, error!);
+        }
+
+        types.Add((raw.ToArray(), type, name));
+        return (type, name);
     }
 
     private GameObject? FindSibling(GameObject? parent, string name, Dictionary<string, int> seen)
@@ -452,6 +488,38 @@ internal sealed class ObjectTreeBuilder
     private static string PathOf(GameObject? parent, string name) => parent == null ? name : parent.Transform.Path + "/" + name;
 
     private static string Where(GameObject? parent) => parent == null ? "" : $"object '{parent.Transform.Path}', ";
+
+    /// <summary>The keys of an object in a file.</summary>
+    private enum ObjectKey
+    {
+        Unknown,
+        Name,
+        Template,
+        Remove,
+        Active,
+        Layer,
+        Position,
+        Rotation,
+        Scale,
+        Components,
+        Children,
+    }
+
+    private static class ObjectKeys
+    {
+        public static ObjectKey Of(JsonProperty p) =>
+            p.NameEquals("components"u8) ? ObjectKey.Components :
+            p.NameEquals("name"u8) ? ObjectKey.Name :
+            p.NameEquals("position"u8) ? ObjectKey.Position :
+            p.NameEquals("rotation"u8) ? ObjectKey.Rotation :
+            p.NameEquals("scale"u8) ? ObjectKey.Scale :
+            p.NameEquals("children"u8) ? ObjectKey.Children :
+            p.NameEquals("template"u8) ? ObjectKey.Template :
+            p.NameEquals("active"u8) ? ObjectKey.Active :
+            p.NameEquals("layer"u8) ? ObjectKey.Layer :
+            p.NameEquals("remove"u8) ? ObjectKey.Remove :
+            ObjectKey.Unknown;
+    }
 
     /// <summary>A field value that names other objects, read again once they all exist.</summary>
     private readonly record struct PendingValue(string File, string ComponentName, JsonElement Json);

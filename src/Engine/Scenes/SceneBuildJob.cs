@@ -96,7 +96,7 @@ internal sealed class SceneBuildJob : ISceneBuildJob
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())
                 {
-                    if (p.Name == "template" && p.Value.ValueKind == JsonValueKind.String)
+                    if (p.NameEquals("template"u8) && p.Value.ValueKind == JsonValueKind.String)
                     {
                         Add(TemplateLoader.Kind, p.Value.GetString()!, seen);
                     }
@@ -114,7 +114,7 @@ internal sealed class SceneBuildJob : ISceneBuildJob
                 }
 
                 break;
-            case JsonValueKind.String:
+            case JsonValueKind.String when JsonNames.IsReferenceText(json):
                 if (ContentStore.TryParseReference(json.GetString()!, out var kind, out var name) && kind != "object")
                 {
                     Add(kind, name, seen);
