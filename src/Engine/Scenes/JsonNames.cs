@@ -10,11 +10,11 @@ namespace Engine;
 /// </summary>
 internal static class JsonNames
 {
-    /// <summary>The key as written; false when it holds escapes (then compare with <see cref="JsonProperty.Name"/>).</summary>
-    public static bool TryRawName(JsonProperty p, out ReadOnlySpan<byte> name)
+    /// <summary>The key in UTF-8, unescaped: the raw text when it has no escapes (no copy is made then).</summary>
+    public static ReadOnlySpan<byte> Key(JsonProperty p)
     {
-        name = JsonMarshal.GetRawUtf8PropertyName(p);
-        return name.IndexOf((byte)'\\') < 0;
+        var raw = JsonMarshal.GetRawUtf8PropertyName(p);
+        return raw.IndexOf((byte)'\\') < 0 ? raw : Encoding.UTF8.GetBytes(p.Name);
     }
 
     /// <summary>True for a string value that starts with '@' (a typed reference), checked without making the string.</summary>

@@ -123,16 +123,11 @@ internal sealed class MemberTable
     public Member? Find(string name) => byName.GetValueOrDefault(name);
 
     /// <summary>Finds the member a key names, comparing the raw UTF-8 key (no string is made for it).</summary>
-    public Member? Find(JsonProperty p)
+    public Member? Find(ReadOnlySpan<byte> key)
     {
-        if (!JsonNames.TryRawName(p, out var raw))
-        {
-            return Find(p.Name);
-        }
-
         foreach (var (name, member) in utf8)
         {
-            if (raw.SequenceEqual(name))
+            if (key.SequenceEqual(name))
             {
                 return member;
             }

@@ -11,6 +11,9 @@ namespace Engine;
 /// </summary>
 internal sealed class ObjectTreeBuilder
 {
+    private static readonly ValueReader Vector3Reader = ValueReader.For(typeof(Vector3));
+    private static readonly ValueReader QuaternionReader = ValueReader.For(typeof(Quaternion));
+
     private readonly ContentResolver content;
     private readonly Scene? scene;
     private readonly ValueContext ctx = new();
@@ -79,7 +82,8 @@ internal sealed class ObjectTreeBuilder
         var remove = false;
         foreach (var p in json.EnumerateObject())
         {
-            if (p.NameEquals("name"u8))
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("name"u8))
             {
                 name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
                 name = string.IsNullOrEmpty(name) ? null : name;
@@ -89,7 +93,7 @@ internal sealed class ObjectTreeBuilder
                     return;
                 }
             }
-            else if (p.NameEquals("template"u8))
+            else if (key.SequenceEqual("template"u8))
             {
                 templateName = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
                 templateName = string.IsNullOrEmpty(templateName) ? null : templateName;
@@ -99,7 +103,7 @@ internal sealed class ObjectTreeBuilder
                     return;
                 }
             }
-            else if (p.NameEquals("remove"u8))
+            else if (key.SequenceEqual("remove"u8))
             {
                 remove = p.Value.ValueKind == JsonValueKind.True;
             }
@@ -113,12 +117,11 @@ internal sealed class ObjectTreeBuilder
         }
 
         var existing = seen == null || name == null ? null : FindSibling(parent, name, seen);
-        var path = PathOf(parent, name ?? templateName!);
         if (remove)
         {
             if (existing == null)
             {
-                Log.Error($"{file.Label}: object '{path}': no such object to remove");
+                Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': no such object to remove");
                 return;
             }
 
@@ -132,13 +135,13 @@ internal sealed class ObjectTreeBuilder
             template = content.Template(templateName, out var error);
             if (template == null)
             {
-                Log.Error($"{file.Label}: object '{path}': {error}");
+                Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': {error}");
                 return;
             }
         }
         else if (existing != null && templateName != null)
         {
-            Log.Error($"{file.Label}: object '{path}': \"template\" is ignored: the object is already made by a base file");
+            Log.Error($"{file.Label}: object '{PathOf(parent, name!)}': \"template\" is ignored: the object is already made by a base file");
         }
 
         try
@@ -148,7 +151,7 @@ internal sealed class ObjectTreeBuilder
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"{file.Label}: object '{path}': {ex.GetType().Name}: {ex.Message}");
+            Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': {ex.GetType().Name}: {ex.Message}");
         }
     }
 
@@ -272,7 +275,8 @@ internal sealed class ObjectTreeBuilder
     private bool ReadInto<T>(JsonElement value, out T result)
         where T : struct
     {
-        if (ValueReader.For(typeof(T)).Read(value, ctx, "", out var v) == ReadStatus.Ok)
+        var reader = typeof(T) == typeof(Vector3) ? Vector3Reader : typeof(T) == typeof(Quaternion) ? QuaternionReader : ValueReader.For(typeof(T));
+        if (reader.Read(value, ctx, "", out var v) == ReadStatus.Ok)
         {
             result = (T)v!;
             return true;
@@ -364,12 +368,13 @@ internal sealed class ObjectTreeBuilder
         ctx.Component = typeName;
         foreach (var p in json.EnumerateObject())
         {
-            if (p.NameEquals("type"u8) || p.NameEquals("remove"u8))
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("type"u8) || key.SequenceEqual("remove"u8))
             {
                 continue;
             }
 
-            if (component is Behaviour behaviour && p.NameEquals("enabled"u8))
+            if (component is Behaviour behaviour && key.SequenceEqual("enabled"u8))
             {
                 ctx.Field = "enabled";
                 if (BoolOf(p.Value) is { } enabled)
@@ -380,7 +385,7 @@ internal sealed class ObjectTreeBuilder
                 continue;
             }
 
-            var member = members.Find(p);
+            var member = members.Find(key);
             if (member == null)
             {
                 ctx.Field = p.Name;
@@ -507,18 +512,21 @@ internal sealed class ObjectTreeBuilder
 
     private static class ObjectKeys
     {
-        public static ObjectKey Of(JsonProperty p) =>
-            p.NameEquals("components"u8) ? ObjectKey.Components :
-            p.NameEquals("name"u8) ? ObjectKey.Name :
-            p.NameEquals("position"u8) ? ObjectKey.Position :
-            p.NameEquals("rotation"u8) ? ObjectKey.Rotation :
-            p.NameEquals("scale"u8) ? ObjectKey.Scale :
-            p.NameEquals("children"u8) ? ObjectKey.Children :
-            p.NameEquals("template"u8) ? ObjectKey.Template :
-            p.NameEquals("active"u8) ? ObjectKey.Active :
-            p.NameEquals("layer"u8) ? ObjectKey.Layer :
-            p.NameEquals("remove"u8) ? ObjectKey.Remove :
-            ObjectKey.Unknown;
+        public static ObjectKey Of(JsonProperty p)
+        {
+            var key = JsonNames.Key(p);
+            return key.SequenceEqual("components"u8) ? ObjectKey.Components :
+                key.SequenceEqual("name"u8) ? ObjectKey.Name :
+                key.SequenceEqual("position"u8) ? ObjectKey.Position :
+                key.SequenceEqual("rotation"u8) ? ObjectKey.Rotation :
+                key.SequenceEqual("scale"u8) ? ObjectKey.Scale :
+                key.SequenceEqual("children"u8) ? ObjectKey.Children :
+                key.SequenceEqual("template"u8) ? ObjectKey.Template :
+                key.SequenceEqual("active"u8) ? ObjectKey.Active :
+                key.SequenceEqual("layer"u8) ? ObjectKey.Layer :
+                key.SequenceEqual("remove"u8) ? ObjectKey.Remove :
+                ObjectKey.Unknown;
+        }
     }
 
     /// <summary>A field value that names other objects, read again once they all exist.</summary>

@@ -96,7 +96,7 @@ internal sealed class SceneBuildJob : ISceneBuildJob
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())
                 {
-                    if (p.NameEquals("template"u8) && p.Value.ValueKind == JsonValueKind.String)
+                    if (JsonNames.Key(p).SequenceEqual("template"u8) && p.Value.ValueKind == JsonValueKind.String)
                     {
                         Add(TemplateLoader.Kind, p.Value.GetString()!, seen);
                     }

@@ -486,7 +486,7 @@ internal sealed class RecordReader(Type type) : ValueReader
         foreach (var p in json.EnumerateObject())
         {
             var inner = where + "." + p.Name;
-            var member = members.Find(p.Name);
+            var member = members.Find(JsonNames.Key(p));
             if (member == null)
             {
                 ctx.Error(inner, members.WhyNotFound(p.Name));
