@@ -16,6 +16,7 @@ namespace Engine.Bench;
 /// System.Text.Json. The engine's figure includes building every object, waking its behaviours,
 /// and the first frame that clears the previous copy of the scene.
 /// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*SceneLoadBenchmark*'
+/// (add --iterationCount 20 on a busy machine: the short job's three iterations are easily disturbed).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]

@@ -315,7 +315,7 @@ internal sealed class ObjectTreeBuilder
         foreach (var json in components.EnumerateArray())
         {
             index++;
-            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type"u8, out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            if (!TryReadComponentHeader(json, out var typeJson, out var remove))
             {
                 Log.Error($"{file.Label}: object '{go.Transform.Path}': component #{index} needs a \"type\" naming its class");
                 continue;
@@ -329,7 +329,6 @@ internal sealed class ObjectTreeBuilder
             }
 
             var existing = seen == null ? null : FindComponent(go, type, seen);
-            var remove = json.TryGetProperty("remove"u8, out var removeJson) && removeJson.ValueKind == JsonValueKind.True;
             if (remove)
             {
                 if (existing == null)
@@ -420,6 +419,32 @@ internal sealed class ObjectTreeBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>Reads "type" and "remove" of a component entry in one pass over its keys.</summary>
+    private static bool TryReadComponentHeader(JsonElement json, out JsonElement type, out bool remove)
+    {
+        type = default;
+        remove = false;
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        foreach (var p in json.EnumerateObject())
+        {
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("type"u8))
+            {
+                type = p.Value;
+            }
+            else if (key.SequenceEqual("remove"u8))
+            {
+                remove = p.Value.ValueKind == JsonValueKind.True;
+            }
+        }
+
+        return type.ValueKind == JsonValueKind.String;
     }
 
     /// <summary>The component class a "type" value names (cached per build by its raw text); null with the error text.</summary>

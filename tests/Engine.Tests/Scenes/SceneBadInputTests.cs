@@ -10,6 +10,10 @@ public class SceneBadInputTests
             "scenes/Bad.json: object 'Bad': unknown component type 'NoSuchThing'"
         },
         {
+            """{ "name": "Bad", "components": [ { "type": "Twin" } ] }""",
+            "scenes/Bad.json: object 'Bad': component type 'Twin' is ambiguous (Engine.Tests.Scenes.TwinA+Twin, Engine.Tests.Scenes.TwinB+Twin); give the full name"
+        },
+        {
             """{ "name": "Bad", "components": [ { "type": "SceneProbe", "nope": 1 } ] }""",
             "scenes/Bad.json: object 'Bad', component SceneProbe, field 'nope': unknown field"
         },

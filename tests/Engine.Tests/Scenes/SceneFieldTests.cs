@@ -84,6 +84,20 @@ public class SceneFieldTests
         Assert.False(root.GetComponent<SceneMarker>()!.Enabled);
     }
 
+    [Fact]
+    public void A_component_class_whose_simple_name_is_shared_is_found_by_its_full_name()
+    {
+        using var content = new TempContent().Scene("Full", """
+            { "objects": [ { "name": "A", "components": [ { "type": "Engine.Tests.Scenes.TwinA+Twin", "value": 3 } ] } ] }
+            """);
+        using var host = content.Host();
+
+        Assert.True(host.LoadScene("Full"));
+
+        Assert.Empty(host.Log.Errors);
+        Assert.Equal(3, host.Find("A")!.GetComponent<TwinA.Twin>()!.value);
+    }
+
     private static object? Read(FieldProbe probe, string field) => field switch
     {
         "secret" => probe.Secret,
