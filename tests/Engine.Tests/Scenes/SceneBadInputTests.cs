@@ -70,6 +70,10 @@ public class SceneBadInputTests
             "scenes/Bad.json: object 'Bad': templates/Broken.json: malformed JSON at line 1, position 16: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed."
         },
         {
+            """{ "name": "Bad", "template": "TwoRoots" }""",
+            "templates/TwoRoots.json: a template has one root object, found 2 (First, Second); only 'First' is used"
+        },
+        {
             """{ "name": "Bad", "colour": "red" }""",
             "scenes/Bad.json: object 'Bad': unknown key 'colour'"
         },
@@ -85,6 +89,7 @@ public class SceneBadInputTests
             .Template("Ping", """{ "objects": [ { "name": "Ping", "children": [ { "template": "Pong" } ] } ] }""")
             .Template("Pong", """{ "objects": [ { "name": "Pong", "children": [ { "name": "Back", "template": "Ping" } ] } ] }""")
             .Template("Broken", """{ "objects": [ """)
+            .Template("TwoRoots", """{ "objects": [ { "name": "First" }, { "name": "Second" } ] }""")
             .Scene("Bad", $$"""
                 { "objects": [
                   { "name": "Before", "components": [ { "type": "SceneProbe", "value": 1 } ] },
