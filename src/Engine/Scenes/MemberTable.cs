@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text.Json;
 
 namespace Engine;
 
@@ -18,10 +19,11 @@ internal sealed class Member
         Hidden = field.IsDefined(typeof(HideInInspectorAttribute));
     }
 
-    public Member(PropertyInfo property)
+    /// <param name="name">The name files use for it (the property's name, or with a lower-case first letter).</param>
+    public Member(PropertyInfo property, string name)
     {
         this.property = property;
-        Name = property.Name;
+        Name = name;
         Type = property.PropertyType;
     }
 
@@ -77,6 +79,7 @@ internal sealed class MemberTable
 
     private readonly Dictionary<string, Member> byName = new(StringComparer.Ordinal);
     private readonly Type type;
+    private (byte[] Name, Member Member)[] utf8 = [];
 
     private MemberTable(Type type)
     {
@@ -96,7 +99,7 @@ internal sealed class MemberTable
             table.AddProperties(c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
         }
 
-        return table;
+        return table.Sealed();
     });
 
     public static MemberTable ForRecord(Type type) => Records.GetOrAdd(type, t =>
@@ -114,10 +117,24 @@ internal sealed class MemberTable
         }
 
         table.AddProperties(t.GetProperties(BindingFlags.Instance | BindingFlags.Public));
-        return table;
+        return table.Sealed();
     });
 
     public Member? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>Finds the member a key names, comparing the raw UTF-8 key (no string is made for it).</summary>
+    public Member? Find(ReadOnlySpan<byte> key)
+    {
+        foreach (var (name, member) in utf8)
+        {
+            if (key.SequenceEqual(name))
+            {
+                return member;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The error text for a name <see cref="Find"/> did not find.</summary>
     public string WhyNotFound(string name)
@@ -134,6 +151,12 @@ internal sealed class MemberTable
         return "unknown field";
     }
 
+    private MemberTable Sealed()
+    {
+        utf8 = [.. byName.Select(kv => (System.Text.Encoding.UTF8.GetBytes(kv.Key), kv.Value))];
+        return this;
+    }
+
     private void AddProperties(PropertyInfo[] properties)
     {
         foreach (var p in properties)
@@ -143,9 +166,9 @@ internal sealed class MemberTable
                 continue;
             }
 
-            byName.TryAdd(p.Name, new Member(p));
+            byName.TryAdd(p.Name, new Member(p, p.Name));
             var camel = char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
-            byName.TryAdd(camel, new Member(p));
+            byName.TryAdd(camel, new Member(p, camel));
         }
     }
 }

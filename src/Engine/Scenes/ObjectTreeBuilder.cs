@@ -11,10 +11,14 @@ namespace Engine;
 /// </summary>
 internal sealed class ObjectTreeBuilder
 {
+    private static readonly ValueReader Vector3Reader = ValueReader.For(typeof(Vector3));
+    private static readonly ValueReader QuaternionReader = ValueReader.For(typeof(Quaternion));
+
     private readonly ContentResolver content;
     private readonly Scene? scene;
     private readonly ValueContext ctx = new();
     private readonly Dictionary<(Component Component, Member Member), PendingValue> pending = [];
+    private readonly List<(byte[] Raw, Type Type, string Name)> types = [];
 
     /// <param name="scene">The scene the objects join; null to build a template (objects outside every scene).</param>
     public ObjectTreeBuilder(ContentResolver content, Scene? scene)
@@ -78,29 +82,30 @@ internal sealed class ObjectTreeBuilder
         var remove = false;
         foreach (var p in json.EnumerateObject())
         {
-            switch (p.Name)
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("name"u8))
             {
-                case "name":
-                    name = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0 ? p.Value.GetString() : null;
-                    if (name == null)
-                    {
-                        Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"name\" must be a name, got {ValueText.Describe(p.Value)}");
-                        return;
-                    }
-
-                    break;
-                case "template":
-                    templateName = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0 ? p.Value.GetString() : null;
-                    if (templateName == null)
-                    {
-                        Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"template\" must be a template name, got {ValueText.Describe(p.Value)}");
-                        return;
-                    }
-
-                    break;
-                case "remove":
-                    remove = p.Value.ValueKind == JsonValueKind.True;
-                    break;
+                name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                name = string.IsNullOrEmpty(name) ? null : name;
+                if (name == null)
+                {
+                    Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"name\" must be a name, got {ValueText.Describe(p.Value)}");
+                    return;
+                }
+            }
+            else if (key.SequenceEqual("template"u8))
+            {
+                templateName = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                templateName = string.IsNullOrEmpty(templateName) ? null : templateName;
+                if (templateName == null)
+                {
+                    Log.Error($"{file.Label}: {Where(parent)}object #{index + 1}: \"template\" must be a template name, got {ValueText.Describe(p.Value)}");
+                    return;
+                }
+            }
+            else if (key.SequenceEqual("remove"u8))
+            {
+                remove = p.Value.ValueKind == JsonValueKind.True;
             }
         }
 
@@ -112,12 +117,11 @@ internal sealed class ObjectTreeBuilder
         }
 
         var existing = seen == null || name == null ? null : FindSibling(parent, name, seen);
-        var path = PathOf(parent, name ?? templateName!);
         if (remove)
         {
             if (existing == null)
             {
-                Log.Error($"{file.Label}: object '{path}': no such object to remove");
+                Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': no such object to remove");
                 return;
             }
 
@@ -131,13 +135,13 @@ internal sealed class ObjectTreeBuilder
             template = content.Template(templateName, out var error);
             if (template == null)
             {
-                Log.Error($"{file.Label}: object '{path}': {error}");
+                Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': {error}");
                 return;
             }
         }
         else if (existing != null && templateName != null)
         {
-            Log.Error($"{file.Label}: object '{path}': \"template\" is ignored: the object is already made by a base file");
+            Log.Error($"{file.Label}: object '{PathOf(parent, name!)}': \"template\" is ignored: the object is already made by a base file");
         }
 
         try
@@ -147,7 +151,7 @@ internal sealed class ObjectTreeBuilder
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"{file.Label}: object '{path}': {ex.GetType().Name}: {ex.Message}");
+            Log.Error($"{file.Label}: object '{PathOf(parent, name ?? templateName!)}': {ex.GetType().Name}: {ex.Message}");
         }
     }
 
@@ -187,21 +191,22 @@ internal sealed class ObjectTreeBuilder
         ctx.Component = "";
         foreach (var p in json.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            switch (ObjectKeys.Of(p))
             {
-                case "name":
-                case "template":
-                case "remove":
+                case ObjectKey.Name:
+                case ObjectKey.Template:
+                case ObjectKey.Remove:
                     break;
-                case "active":
+                case ObjectKey.Active:
+                    ctx.Field = "active";
                     if (BoolOf(p.Value) is { } active)
                     {
                         go.SetActive(active);
                     }
 
                     break;
-                case "layer":
+                case ObjectKey.Layer:
+                    ctx.Field = "layer";
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var layer) && layer is >= 0 and < 32)
                     {
                         go.Layer = layer;
@@ -212,31 +217,36 @@ internal sealed class ObjectTreeBuilder
                     }
 
                     break;
-                case "position":
+                case ObjectKey.Position:
+                    ctx.Field = "position";
                     if (ReadInto<Vector3>(p.Value, out var position))
                     {
                         go.Transform.LocalPosition = position;
                     }
 
                     break;
-                case "rotation":
+                case ObjectKey.Rotation:
+                    ctx.Field = "rotation";
                     if (ReadInto<Quaternion>(p.Value, out var rotation))
                     {
                         go.Transform.LocalRotation = rotation;
                     }
 
                     break;
-                case "scale":
+                case ObjectKey.Scale:
+                    ctx.Field = "scale";
                     if (ReadInto<Vector3>(p.Value, out var scale))
                     {
                         go.Transform.LocalScale = scale;
                     }
 
                     break;
-                case "components":
+                case ObjectKey.Components:
+                    ctx.Field = "components";
                     ApplyComponents(file, p.Value, go, mayMatch);
                     break;
-                case "children":
+                case ObjectKey.Children:
+                    ctx.Field = "children";
                     ApplyChildren(file, p.Value, go, mayMatch);
                     break;
                 default:
@@ -265,7 +275,8 @@ internal sealed class ObjectTreeBuilder
     private bool ReadInto<T>(JsonElement value, out T result)
         where T : struct
     {
-        if (ValueReader.For(typeof(T)).Read(value, ctx, "", out var v) == ReadStatus.Ok)
+        var reader = typeof(T) == typeof(Vector3) ? Vector3Reader : typeof(T) == typeof(Quaternion) ? QuaternionReader : ValueReader.For(typeof(T));
+        if (reader.Read(value, ctx, "", out var v) == ReadStatus.Ok)
         {
             result = (T)v!;
             return true;
@@ -304,22 +315,20 @@ internal sealed class ObjectTreeBuilder
         foreach (var json in components.EnumerateArray())
         {
             index++;
-            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            if (!TryReadComponentHeader(json, out var typeJson, out var remove))
             {
                 Log.Error($"{file.Label}: object '{go.Transform.Path}': component #{index} needs a \"type\" naming its class");
                 continue;
             }
 
-            var typeName = typeJson.GetString()!;
-            var type = ComponentTypes.Find(typeName, out var error);
+            var (type, typeName) = FindType(typeJson);
             if (type == null)
             {
-                Log.Error($"{file.Label}: object '{go.Transform.Path}': {error}");
+                Log.Error($"{file.Label}: object '{go.Transform.Path}': {typeName}");
                 continue;
             }
 
             var existing = seen == null ? null : FindComponent(go, type, seen);
-            var remove = json.TryGetProperty("remove", out var removeJson) && removeJson.ValueKind == JsonValueKind.True;
             if (remove)
             {
                 if (existing == null)
@@ -358,28 +367,32 @@ internal sealed class ObjectTreeBuilder
         ctx.Component = typeName;
         foreach (var p in json.EnumerateObject())
         {
-            ctx.Field = p.Name;
-            switch (p.Name)
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("type"u8) || key.SequenceEqual("remove"u8))
             {
-                case "type":
-                case "remove":
-                    continue;
-                case "enabled" when component is Behaviour behaviour:
-                    if (BoolOf(p.Value) is { } enabled)
-                    {
-                        behaviour.SetEnabledWithoutLifecycle(enabled);
-                    }
-
-                    continue;
+                continue;
             }
 
-            var member = members.Find(p.Name);
+            if (component is Behaviour behaviour && key.SequenceEqual("enabled"u8))
+            {
+                ctx.Field = "enabled";
+                if (BoolOf(p.Value) is { } enabled)
+                {
+                    behaviour.SetEnabledWithoutLifecycle(enabled);
+                }
+
+                continue;
+            }
+
+            var member = members.Find(key);
             if (member == null)
             {
+                ctx.Field = p.Name;
                 ctx.Error("", members.WhyNotFound(p.Name));
                 continue;
             }
 
+            ctx.Field = member.Name;
             if (member.Hidden)
             {
                 ctx.Error("", "field is hidden from the scene editor ([HideInInspector]) and can't be set from files");
@@ -387,7 +400,11 @@ internal sealed class ObjectTreeBuilder
             }
 
             // A later file's value replaces an earlier one, even one still waiting for its objects.
-            pending.Remove((component, member));
+            if (pending.Count > 0)
+            {
+                pending.Remove((component, member));
+            }
+
             switch (member.Reader.Read(p.Value, ctx, "", out var value))
             {
                 case ReadStatus.Ok:
@@ -402,6 +419,55 @@ internal sealed class ObjectTreeBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>Reads "type" and "remove" of a component entry in one pass over its keys.</summary>
+    private static bool TryReadComponentHeader(JsonElement json, out JsonElement type, out bool remove)
+    {
+        type = default;
+        remove = false;
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        foreach (var p in json.EnumerateObject())
+        {
+            var key = JsonNames.Key(p);
+            if (key.SequenceEqual("type"u8))
+            {
+                type = p.Value;
+            }
+            else if (key.SequenceEqual("remove"u8))
+            {
+                remove = p.Value.ValueKind == JsonValueKind.True;
+            }
+        }
+
+        return type.ValueKind == JsonValueKind.String;
+    }
+
+    /// <summary>The component class a "type" value names (cached per build by its raw text); null with the error text.</summary>
+    private (Type? Type, string NameOrError) FindType(JsonElement typeJson)
+    {
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(typeJson);
+        foreach (var (bytes, known, knownName) in types)
+        {
+            if (raw.SequenceEqual(bytes))
+            {
+                return (known, knownName);
+            }
+        }
+
+        var name = typeJson.GetString()!;
+        var type = ComponentTypes.Find(name, out var error);
+        if (type == null)
+        {
+            return (null, error!);
+        }
+
+        types.Add((raw.ToArray(), type, name));
+        return (type, name);
     }
 
     private GameObject? FindSibling(GameObject? parent, string name, Dictionary<string, int> seen)
@@ -452,6 +518,41 @@ internal sealed class ObjectTreeBuilder
     private static string PathOf(GameObject? parent, string name) => parent == null ? name : parent.Transform.Path + "/" + name;
 
     private static string Where(GameObject? parent) => parent == null ? "" : $"object '{parent.Transform.Path}', ";
+
+    /// <summary>The keys of an object in a file.</summary>
+    private enum ObjectKey
+    {
+        Unknown,
+        Name,
+        Template,
+        Remove,
+        Active,
+        Layer,
+        Position,
+        Rotation,
+        Scale,
+        Components,
+        Children,
+    }
+
+    private static class ObjectKeys
+    {
+        public static ObjectKey Of(JsonProperty p)
+        {
+            var key = JsonNames.Key(p);
+            return key.SequenceEqual("components"u8) ? ObjectKey.Components :
+                key.SequenceEqual("name"u8) ? ObjectKey.Name :
+                key.SequenceEqual("position"u8) ? ObjectKey.Position :
+                key.SequenceEqual("rotation"u8) ? ObjectKey.Rotation :
+                key.SequenceEqual("scale"u8) ? ObjectKey.Scale :
+                key.SequenceEqual("children"u8) ? ObjectKey.Children :
+                key.SequenceEqual("template"u8) ? ObjectKey.Template :
+                key.SequenceEqual("active"u8) ? ObjectKey.Active :
+                key.SequenceEqual("layer"u8) ? ObjectKey.Layer :
+                key.SequenceEqual("remove"u8) ? ObjectKey.Remove :
+                ObjectKey.Unknown;
+        }
+    }
 
     /// <summary>A field value that names other objects, read again once they all exist.</summary>
     private readonly record struct PendingValue(string File, string ComponentName, JsonElement Json);

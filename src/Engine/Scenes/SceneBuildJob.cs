@@ -96,11 +96,12 @@ internal sealed class SceneBuildJob : ISceneBuildJob
             case JsonValueKind.Object:
                 foreach (var p in json.EnumerateObject())
                 {
-                    if (p.Name == "template" && p.Value.ValueKind == JsonValueKind.String)
+                    var key = JsonNames.Key(p);
+                    if (key.SequenceEqual("template"u8) && p.Value.ValueKind == JsonValueKind.String)
                     {
                         Add(TemplateLoader.Kind, p.Value.GetString()!, seen);
                     }
-                    else
+                    else if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Array or JsonValueKind.Object && !NeverReferences(key))
                     {
                         Walk(p.Value, seen);
                     }
@@ -114,7 +115,7 @@ internal sealed class SceneBuildJob : ISceneBuildJob
                 }
 
                 break;
-            case JsonValueKind.String:
+            case JsonValueKind.String when JsonNames.IsReferenceText(json):
                 if (ContentStore.TryParseReference(json.GetString()!, out var kind, out var name) && kind != "object")
                 {
                     Add(kind, name, seen);
@@ -123,6 +124,11 @@ internal sealed class SceneBuildJob : ISceneBuildJob
                 break;
         }
     }
+
+    /// <summary>Keys whose values are never references (names and transforms), skipped by the walk.</summary>
+    private static bool NeverReferences(ReadOnlySpan<byte> key) =>
+        key.SequenceEqual("name"u8) || key.SequenceEqual("type"u8) || key.SequenceEqual("position"u8) ||
+        key.SequenceEqual("rotation"u8) || key.SequenceEqual("scale"u8);
 
     private void Add(string kind, string name, HashSet<(string, string)> seen)
     {

@@ -486,7 +486,7 @@ internal sealed class RecordReader(Type type) : ValueReader
         foreach (var p in json.EnumerateObject())
         {
             var inner = where + "." + p.Name;
-            var member = members.Find(p.Name);
+            var member = members.Find(JsonNames.Key(p));
             if (member == null)
             {
                 ctx.Error(inner, members.WhyNotFound(p.Name));
@@ -565,7 +565,7 @@ internal sealed class ReferenceReader(Type type) : ValueReader
 
                 if (!type.IsInstanceOfType(result.Asset))
                 {
-                    return Fail(ctx, where, $"@{kind}:{name} is a {result.Asset.GetType().Name}, not a {type.Name}", out value);
+                    return Fail(ctx, where, $"@{kind}:{name} is of type {result.Asset.GetType().Name}, not {type.Name}", out value);
                 }
 
                 value = result.Asset;

@@ -10,12 +10,17 @@ internal static class ValueText
     /// <summary>The value as written in the file (strings with their quotes), cut to a readable length.</summary>
     public static string Describe(JsonElement value)
     {
-        var raw = value.ValueKind switch
+        var raw = value.GetRawText();
+        if (raw.Length <= MaxLength)
+        {
+            return raw;
+        }
+
+        return value.ValueKind switch
         {
             JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            _ => value.GetRawText(),
+            JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
+            _ => raw[..(MaxLength - 3)] + "...",
         };
-        return raw.Length <= MaxLength ? raw : raw[..(MaxLength - 3)] + "...";
     }
 }

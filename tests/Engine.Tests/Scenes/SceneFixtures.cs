@@ -236,3 +236,20 @@ internal sealed class SceneProbe : Behaviour
     [NonSerialized]
     public int runtimeOnly;
 }
+
+/// <summary>Holds one of two component classes that share the simple name "Twin".</summary>
+internal static class TwinA
+{
+    internal sealed class Twin : Behaviour
+    {
+        public int value;
+    }
+}
+
+/// <summary>Holds the other "Twin".</summary>
+internal static class TwinB
+{
+    internal sealed class Twin : Behaviour
+    {
+    }
+}

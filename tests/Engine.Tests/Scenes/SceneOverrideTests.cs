@@ -77,6 +77,17 @@ public class SceneOverrideTests
             """
         },
         {
+            "Same",
+            """
+            Board at 1,2,0 SceneMarker(1,base) SceneMarker(10,second)
+              Plate SceneMarker(100,)
+              Plate SceneMarker(200,)
+              Lid
+            Light layer=3 SceneMarker(5,) SceneTag
+            Old
+            """
+        },
+        {
             "Normal",
             """
             Board at 1,2,0 SceneMarker(2,base) SceneMarker(10,second)
@@ -103,7 +114,8 @@ public class SceneOverrideTests
     [MemberData(nameof(Scenes))]
     public void A_scene_is_its_base_chain_with_each_file_changing_only_what_it_lists(string scene, string expected)
     {
-        using var content = new TempContent().Scene("Base", BaseScene).Scene("Normal", NormalScene).Scene("Hard", HardScene);
+        using var content = new TempContent().Scene("Base", BaseScene).Scene("Normal", NormalScene).Scene("Hard", HardScene)
+            .Scene("Same", """{ "base": "Base" }""");
         using var host = content.Host();
 
         Assert.True(host.LoadScene(scene));
