@@ -7,6 +7,8 @@ internal static class GameSetup
 {
     public static void Configure(EngineRuntime runtime, AppOptions options)
     {
+        // Loads the game's assembly, so scene files find its behaviours by name.
+        _ = typeof(GameVersion).Assembly;
         runtime.Scenes.Loader = new WindowCheckScene.Loader(runtime.Scenes.Loader);
         if (options.Language is { } code)
         {

@@ -189,13 +189,28 @@ public class ParentalGate : CheckedBehaviour
                 }
             }
 
-            GUIUtils.DrawHeader(rectReplies[i], replies[i].ToString(CultureInfo.InvariantCulture));
+            DrawNumberOnButton(rectReplies[i], replies[i]);
         }
 
         if (GUIUtils.DrawButton(rectClose, "", CustomStyle.BTN_CLOSE) && !isClosing)
         {
             Close();
         }
+    }
+
+    /// <summary>
+    /// The answer in the header look, centred on its button: the header styles sit at the top of
+    /// their rectangle, so they are centred for this call only.
+    /// </summary>
+    private static void DrawNumberOnButton(Rect rect, int number)
+    {
+        GUIUtils.InitializeFonts();
+        var header = GUIUtils.GetStyle(CustomStyle.HEADER);
+        var shade = GUIUtils.GetStyle(CustomStyle.HEADER_SHADE);
+        var (headerAlignment, shadeAlignment) = (header.Alignment, shade.Alignment);
+        header.Alignment = shade.Alignment = TextAnchor.MiddleCenter;
+        GUIUtils.DrawHeader(rect, number.ToString(CultureInfo.InvariantCulture));
+        (header.Alignment, shade.Alignment) = (headerAlignment, shadeAlignment);
     }
 
     protected override void OnDisable()
