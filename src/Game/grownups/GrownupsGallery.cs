@@ -12,6 +12,10 @@ public class GrownupsGallery : CheckedBehaviour
     [CanBeEmpty]
     public string openOnStart = "";
 
+    /// <summary>The picture behind the buttons and dialogs.</summary>
+    [CanBeNull]
+    public Texture? texBackground;
+
     protected override void Start()
     {
         base.Start();
@@ -34,6 +38,7 @@ public class GrownupsGallery : CheckedBehaviour
             GUI.Skin = assets.guiSkin;
         }
 
+        GUI.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), texBackground, ScaleMode.ScaleAndCrop);
         if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
         {
             return;
@@ -55,7 +60,7 @@ public class GrownupsGallery : CheckedBehaviour
             WebLinks.GetPrivacyPolicy();
         }
 
-        if (GUIUtils.DrawButton(GUIUtils.MakeRectCentered(-150, 210, 300, 40), LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1))
+        if (GUIUtils.DrawButton(GUIUtils.MakeRectCentered(-150, 210, 300, 40), LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY"), CustomStyle.BTN_4_1))
         {
             UserSatisfactionSurvey.Show();
         }
