@@ -110,8 +110,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                            Matrix4x4.CreateTranslation(localPosition);
+                var local = LocalMatrix();
                 worldMatrix = parent == null ? local : local * parent.LocalToWorldMatrix;
                 worldDirty = false;
             }
@@ -249,6 +248,38 @@ public sealed class Transform : Component, IEnumerable<Transform>
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        Matrix4x4 m;
+        if (localRotation.IsIdentity)
+        {
+            m = default;
+            m.M11 = localScale.X;
+            m.M22 = localScale.Y;
+            m.M33 = localScale.Z;
+        }
+        else
+        {
+            m = Matrix4x4.CreateFromQuaternion(localRotation);
+            m.M11 *= localScale.X;
+            m.M12 *= localScale.X;
+            m.M13 *= localScale.X;
+            m.M21 *= localScale.Y;
+            m.M22 *= localScale.Y;
+            m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z;
+            m.M32 *= localScale.Z;
+            m.M33 *= localScale.Z;
+        }
+
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        m.M44 = 1;
+        return m;
+    }
 
     private void MarkDirty()
     {
