@@ -13,7 +13,10 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component, IEnumerable<Transform>
 {
-    private readonly List<Transform> children = [];
+    private static readonly List<Transform> NoChildren = [];
+
+    // Made on the first child: most objects have none, and a frame's loops need not touch an empty list.
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -28,11 +31,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Transform Root => parent == null ? this : parent.Root;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => (children ?? NoChildren)[index];
 
-    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+    public IEnumerator<Transform> GetEnumerator() => (children ?? NoChildren).GetEnumerator();
 
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -179,9 +182,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var worldScale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
 
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            (newParent.children ??= []).Add(this);
+        }
+
         GameObject.OnParentChanged();
         MarkDirty();
 
@@ -203,7 +210,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current.children ?? NoChildren)
             {
                 if (c.GameObject.Name == part)
                 {
@@ -236,14 +243,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
         return false;
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? GameObject.SceneRootIndex();
+    public int GetSiblingIndex() => parent != null ? parent.children!.IndexOf(this) : GameObject.SceneRootIndex();
 
     /// <summary>The names from the root down to this object, joined by '/'.</summary>
     public string Path => parent == null ? GameObject.Name : parent.Path + "/" + GameObject.Name;
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = null;
     }
 
@@ -284,12 +291,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty && children.Count == 0)
+        worldDirty = true;
+        if (children == null)
         {
             return;
         }
 
-        worldDirty = true;
         foreach (var c in children)
         {
             c.MarkDirty();

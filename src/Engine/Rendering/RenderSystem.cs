@@ -169,6 +169,7 @@ public sealed class RenderSystem
         var n = 0;
         var h = 0;
         var sorted = true;
+        var last = new DrawKey(float.PositiveInfinity, int.MinValue, int.MinValue, 0, 0);
         for (var k = 0; k < count; k++)
         {
             var i = visitOrder[k];
@@ -184,7 +185,7 @@ public sealed class RenderSystem
             var tx = world.M41 * toScreen.M11 + world.M42 * toScreen.M21 + world.M43 * toScreen.M31 + toScreen.M41;
             var ty = world.M41 * toScreen.M12 + world.M42 * toScreen.M22 + world.M43 * toScreen.M32 + toScreen.M42;
             var depth = world.M41 * toScreen.M13 + world.M42 * toScreen.M23 + world.M43 * toScreen.M33 + toScreen.M43;
-            if ((mask & (1 << go.Layer)) == 0 || depth < near || depth > far || !r.BuildQuad(ref quad))
+            if ((mask != -1 && (mask & (1 << go.Layer)) == 0) || depth < near || depth > far || !r.BuildQuad(ref quad))
             {
                 hidden[h++] = i;
                 continue;
@@ -216,29 +217,48 @@ public sealed class RenderSystem
             c.Z = world.M43;
             c.Source = go;
 
+            // Drawn renderers are written back over the visit order (never ahead of the reading
+            // position); keys are only kept once the order turns out to need sorting.
             var key = new DrawKey(depth, r.SortingOrder, r.Order, n, i);
-            if (n > 0 && key.CompareTo(keys[n - 1]) < 0)
+            if (sorted && key.CompareTo(last) < 0)
             {
                 sorted = false;
+                for (var j = 0; j < n; j++)
+                {
+                    keys[j] = KeyOf(visitOrder[j], j, toScreen);
+                }
             }
 
-            keys[n] = key;
+            if (!sorted)
+            {
+                keys[n] = key;
+            }
+
+            last = key;
+            visitOrder[n] = i;
             n++;
         }
 
         if (!sorted)
         {
             Reorder(commands[..n]);
+            for (var k = 0; k < n; k++)
+            {
+                visitOrder[k] = keys[k].Registry;
+            }
         }
 
         // Next frame visits this frame's drawing order first, then what was not drawn.
-        for (var k = 0; k < n; k++)
-        {
-            visitOrder[k] = keys[k].Registry;
-        }
-
         Array.Copy(hidden, 0, visitOrder, n, h);
         CollectionsMarshal.SetCount(output, start + n);
+    }
+
+    private DrawKey KeyOf(int registry, int index, in Matrix4x4 toScreen)
+    {
+        var r = renderers[registry]!;
+        var w = r.Transform.LocalToWorldMatrix;
+        var depth = w.M41 * toScreen.M13 + w.M42 * toScreen.M23 + w.M43 * toScreen.M33 + toScreen.M43;
+        return new DrawKey(depth, r.SortingOrder, r.Order, index, registry);
     }
 
     /// <summary>Puts the commands in key order (farther first, then sorting order, then creation order).</summary>
