@@ -152,10 +152,10 @@ public sealed class RenderSystem
         var near = camera.NearClipPlane;
         var far = camera.FarClipPlane;
         var pixels = camera.PixelRectFor(screen);
-        var left = pixels.X;
-        var right = pixels.XMax;
-        var top = screen.Y - pixels.YMax;
-        var bottom = screen.Y - pixels.Y;
+        var viewLeft = pixels.X;
+        var viewRight = pixels.XMax;
+        var viewTop = screen.Y - pixels.YMax;
+        var viewBottom = screen.Y - pixels.Y;
 
         var count = renderers.Count;
         var visitOrder = camera.DrawOrder(count, registryVersion);
@@ -191,12 +191,17 @@ public sealed class RenderSystem
                 continue;
             }
 
-            var p0 = new Vector2(quad.C0.X * ax + quad.C0.Y * bx + tx, quad.C0.X * ay + quad.C0.Y * by + ty);
-            var p1 = new Vector2(quad.C1.X * ax + quad.C1.Y * bx + tx, quad.C1.X * ay + quad.C1.Y * by + ty);
-            var p2 = new Vector2(quad.C2.X * ax + quad.C2.Y * bx + tx, quad.C2.X * ay + quad.C2.Y * by + ty);
-            var p3 = new Vector2(quad.C3.X * ax + quad.C3.Y * bx + tx, quad.C3.X * ay + quad.C3.Y * by + ty);
-            if (Max(p0.X, p1.X, p2.X, p3.X) < left || Min(p0.X, p1.X, p2.X, p3.X) > right ||
-                Max(p0.Y, p1.Y, p2.Y, p3.Y) < top || Min(p0.Y, p1.Y, p2.Y, p3.Y) > bottom)
+            // Corners 0..3: top-left, bottom-left, bottom-right, top-right of the image.
+            var left = new Vector2(quad.Left * ax, quad.Left * ay);
+            var rightEdge = new Vector2(quad.Right * ax, quad.Right * ay);
+            var bottomEdge = new Vector2(quad.Bottom * bx + tx, quad.Bottom * by + ty);
+            var topEdge = new Vector2(quad.Top * bx + tx, quad.Top * by + ty);
+            var p0 = left + topEdge;
+            var p1 = left + bottomEdge;
+            var p2 = rightEdge + bottomEdge;
+            var p3 = rightEdge + topEdge;
+            if (Max(p0.X, p1.X, p2.X, p3.X) < viewLeft || Min(p0.X, p1.X, p2.X, p3.X) > viewRight ||
+                Max(p0.Y, p1.Y, p2.Y, p3.Y) < viewTop || Min(p0.Y, p1.Y, p2.Y, p3.Y) > viewBottom)
             {
                 hidden[h++] = i;
                 continue;
@@ -208,10 +213,10 @@ public sealed class RenderSystem
             c.P1 = p1;
             c.P2 = p2;
             c.P3 = p3;
-            c.Uv0 = quad.Uv0;
-            c.Uv1 = quad.Uv1;
-            c.Uv2 = quad.Uv2;
-            c.Uv3 = quad.Uv3;
+            c.Uv0 = new Vector2(quad.U0, quad.VTop);
+            c.Uv1 = new Vector2(quad.U0, quad.VBottom);
+            c.Uv2 = new Vector2(quad.U1, quad.VBottom);
+            c.Uv3 = new Vector2(quad.U1, quad.VTop);
             c.Tint = quad.Tint;
             c.CameraIndex = cameraIndex;
             c.Z = world.M43;
