@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Draws its object in the world as one textured quad. Switching a renderer off only hides the
 /// object; its colliders and behaviours go on. Enabled renderers on active objects are kept in the
-/// engine's render list, so drawing never has to search the scene.
+/// engine's render list, so drawing never has to search the scene; that is why the enable and
+/// disable steps are sealed here.
 /// </summary>
 public abstract class Renderer : Behaviour
 {
