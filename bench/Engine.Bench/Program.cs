@@ -1,6 +1,13 @@
 using BenchmarkDotNet.Running;
 
 // Runs the engine benchmarks: dotnet run -c Release --project bench/Engine.Bench -- --filter '*'
+// A quick allocation and time check of the frame benchmark: ... -- --probe
+if (args.Length > 0 && args[0] == "--probe")
+{
+    Engine.Bench.FrameProbe.Run();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 internal sealed partial class Program;

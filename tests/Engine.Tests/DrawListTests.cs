@@ -58,6 +58,38 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Order_stays_right_frame_after_frame_as_objects_change_z_a_little_or_all_at_once()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera();
+        var sprites = new List<SpriteRenderer>();
+        for (var i = 0; i < 200; i++)
+        {
+            sprites.Add(MakeSprite("s" + i, new Vector3(0, 0, i % 9)));
+        }
+
+        var random = new System.Random(5);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            // Even frames move one object, odd frames reshuffle everything; some renderers blink.
+            var moved = frame % 2 == 0 ? sprites.Take(1 + frame) : sprites;
+            foreach (var s in moved)
+            {
+                s.Transform.Position = new Vector3(0, 0, random.Next(0, 20) * 0.5f);
+            }
+
+            sprites[random.Next(sprites.Count)].Enabled = frame % 3 != 0;
+            host.RunFrame();
+
+            var expected = sprites.Where(s => s.Enabled)
+                .OrderByDescending(s => s.Transform.Position.Z)
+                .ThenBy(s => sprites.IndexOf(s))
+                .Select(s => s.Name);
+            Assert.Equal(expected, DrawnNames(host));
+        }
+    }
+
+    [Fact]
     public void Sorting_order_breaks_ties_at_equal_z()
     {
         using var host = new HeadlessHost();

@@ -4,10 +4,12 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
+    private Transform? transform;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
 
-    public Transform Transform => GameObject.Transform;
+    /// <summary>The object's transform (kept at hand: game code and the frame loops use it all the time).</summary>
+    public Transform Transform => transform ??= GameObject.Transform;
 
     public override string Name
     {
@@ -15,7 +17,11 @@ public abstract class Component : EngineObject
         set => GameObject.Name = value;
     }
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = null;
+    }
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

@@ -13,7 +13,10 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component, IEnumerable<Transform>
 {
-    private readonly List<Transform> children = [];
+    private static readonly List<Transform> NoChildren = [];
+
+    // Made on the first child: most objects have none, and a frame's loops need not touch an empty list.
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -28,11 +31,11 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Transform Root => parent == null ? this : parent.Root;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => (children ?? NoChildren)[index];
 
-    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+    public IEnumerator<Transform> GetEnumerator() => (children ?? NoChildren).GetEnumerator();
 
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -110,8 +113,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                            Matrix4x4.CreateTranslation(localPosition);
+                var local = LocalMatrix();
                 worldMatrix = parent == null ? local : local * parent.LocalToWorldMatrix;
                 worldDirty = false;
             }
@@ -180,9 +182,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var worldScale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
 
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            (newParent.children ??= []).Add(this);
+        }
+
         GameObject.OnParentChanged();
         MarkDirty();
 
@@ -204,7 +210,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current.children ?? NoChildren)
             {
                 if (c.GameObject.Name == part)
                 {
@@ -237,28 +243,60 @@ public sealed class Transform : Component, IEnumerable<Transform>
         return false;
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? GameObject.SceneRootIndex();
+    public int GetSiblingIndex() => parent != null ? parent.children!.IndexOf(this) : GameObject.SceneRootIndex();
 
     /// <summary>The names from the root down to this object, joined by '/'.</summary>
     public string Path => parent == null ? GameObject.Name : parent.Path + "/" + GameObject.Name;
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = null;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        Matrix4x4 m;
+        if (localRotation.IsIdentity)
+        {
+            m = default;
+            m.M11 = localScale.X;
+            m.M22 = localScale.Y;
+            m.M33 = localScale.Z;
+        }
+        else
+        {
+            m = Matrix4x4.CreateFromQuaternion(localRotation);
+            m.M11 *= localScale.X;
+            m.M12 *= localScale.X;
+            m.M13 *= localScale.X;
+            m.M21 *= localScale.Y;
+            m.M22 *= localScale.Y;
+            m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z;
+            m.M32 *= localScale.Z;
+            m.M33 *= localScale.Z;
+        }
+
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        m.M44 = 1;
+        return m;
+    }
+
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty && children.Count == 0)
+        worldDirty = true;
+        if (children == null)
         {
             return;
         }
 
-        worldDirty = true;
         foreach (var c in children)
         {
             c.MarkDirty();

@@ -8,6 +8,12 @@ public sealed class World
 {
     private readonly EngineRuntime runtime;
     private readonly List<Behaviour> behaviours = [];
+
+    // The behaviours that have each per-frame step, in creation order, so that a frame's loops
+    // skip the many behaviours (renderers, colliders, cameras) that have none.
+    private readonly List<Behaviour> withUpdate = [];
+    private readonly List<Behaviour> withLateUpdate = [];
+    private readonly List<Behaviour> withGui = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<(EngineObject Obj, float Time)> scheduledDestroys = [];
     private readonly List<Behaviour> constructionPending = [];
@@ -82,6 +88,7 @@ public sealed class World
         b.ResolveHooks();
         b.Order = nextOrder++;
         behaviours.Add(b);
+        AddToStepLists(b);
         if (constructionDepth > 0)
         {
             constructionPending.Add(b);
@@ -219,13 +226,31 @@ public sealed class World
         }
     }
 
+    private void AddToStepLists(Behaviour b)
+    {
+        if ((b.Hooks & BehaviourHooks.Update) != 0)
+        {
+            withUpdate.Add(b);
+        }
+
+        if ((b.Hooks & BehaviourHooks.LateUpdate) != 0)
+        {
+            withLateUpdate.Add(b);
+        }
+
+        if ((b.Hooks & BehaviourHooks.OnGui) != 0)
+        {
+            withGui.Add(b);
+        }
+    }
+
     internal void RunUpdates()
     {
-        var count = behaviours.Count;
+        var count = withUpdate.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.Hooks & BehaviourHooks.Update) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            var b = withUpdate[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed)
             {
                 try
                 {
@@ -241,11 +266,11 @@ public sealed class World
 
     internal void RunLateUpdates()
     {
-        var count = behaviours.Count;
+        var count = withLateUpdate.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.Hooks & BehaviourHooks.LateUpdate) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            var b = withLateUpdate[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed)
             {
                 try
                 {
@@ -262,11 +287,11 @@ public sealed class World
     /// <summary>Calls <see cref="Behaviour.OnGUI"/> of every started, enabled behaviour that has one, in creation order.</summary>
     internal void RunGuiPass(GuiSystem gui)
     {
-        var count = behaviours.Count;
+        var count = withGui.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.Hooks & BehaviourHooks.OnGui) != 0 && b.Started && b.EnableCalled && !b.IsDestroyed)
+            var b = withGui[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed)
             {
                 gui.BeginBehaviour(b);
                 try
@@ -352,10 +377,15 @@ public sealed class World
 
         if (anyDestroyed)
         {
-            behaviours.RemoveAll(b => b.IsDestroyed);
+            behaviours.RemoveAll(IsDestroyed);
+            withUpdate.RemoveAll(IsDestroyed);
+            withLateUpdate.RemoveAll(IsDestroyed);
+            withGui.RemoveAll(IsDestroyed);
             anyDestroyed = false;
         }
     }
+
+    private static bool IsDestroyed(Behaviour b) => b.IsDestroyed;
 
     internal void DestroyNow(EngineObject obj)
     {

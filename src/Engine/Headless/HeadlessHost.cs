@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
     public const float FrameTime = 1f / 60f;
 
     private readonly Queue<FrameInput> script = new();
+    private readonly FrameInput idle = new();
     private readonly bool ownsDataFolder;
     private Vector3 mouse;
     private bool held;
@@ -89,7 +90,19 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrame()
     {
-        var input = script.Count > 0 ? script.Dequeue() : IdleFrame();
+        FrameInput input;
+        if (script.Count > 0)
+        {
+            input = script.Dequeue();
+        }
+        else
+        {
+            // Frames without scripted input reuse one input record, so an idle frame allocates nothing.
+            idle.MousePosition = mouse;
+            idle.MouseHeld = held;
+            input = idle;
+        }
+
         Engine.RunFrame(FrameTime, input);
     }
 

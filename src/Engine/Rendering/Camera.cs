@@ -130,6 +130,34 @@ public sealed class Camera : Behaviour
     /// <summary>Where a registered camera sits in the render system's list, or -1.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
+    private int[] drawOrder = [];
+    private int drawOrderVersion = -1;
+
+    /// <summary>
+    /// The order to visit the render list in: last frame's drawing order while the list is unchanged
+    /// (<paramref name="version"/>), else the list's own order. The render system rewrites it each frame.
+    /// </summary>
+    internal int[] DrawOrder(int count, int version)
+    {
+        if (drawOrderVersion == version && drawOrder.Length >= count)
+        {
+            return drawOrder;
+        }
+
+        if (drawOrder.Length < count)
+        {
+            drawOrder = new int[Math.Max(count, drawOrder.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            drawOrder[i] = i;
+        }
+
+        drawOrderVersion = version;
+        return drawOrder;
+    }
+
     internal Rect PixelRectFor(Vector2 screen) =>
         new(viewport.X * screen.X, viewport.Y * screen.Y, viewport.Width * screen.X, viewport.Height * screen.Y);
 

@@ -14,7 +14,9 @@ public sealed class RenderSystem
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer?> renderers = [];
     private int rendererHoles;
+    private int registryVersion;
     private DrawKey[] keys = new DrawKey[64];
+    private int[] hidden = new int[64];
     private WorldDrawCommand[] scratch = new WorldDrawCommand[64];
 
     internal RenderSystem(EngineRuntime runtime)
@@ -69,6 +71,7 @@ public sealed class RenderSystem
         {
             renderer.RegistryIndex = renderers.Count;
             renderers.Add(renderer);
+            registryVersion++;
         }
     }
 
@@ -80,6 +83,7 @@ public sealed class RenderSystem
         {
             renderers[i] = null;
             rendererHoles++;
+            registryVersion++;
         }
 
         renderer.RegistryIndex = -1;
@@ -135,6 +139,11 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Draws one camera's share. Renderers are visited in the order the camera drew them last frame
+    /// (while the render list is unchanged), so the keys come out nearly sorted and ordering them
+    /// costs a pass instead of a full sort.
+    /// </summary>
     private void DrawCamera(Camera camera, int cameraIndex, Vector2 screen, List<WorldDrawCommand> output)
     {
         var view = new ViewProjection(camera, screen);
@@ -143,48 +152,58 @@ public sealed class RenderSystem
         var near = camera.NearClipPlane;
         var far = camera.FarClipPlane;
         var pixels = camera.PixelRectFor(screen);
-        var left = pixels.X;
-        var right = pixels.XMax;
-        var top = screen.Y - pixels.YMax;
-        var bottom = screen.Y - pixels.Y;
+        var viewLeft = pixels.X;
+        var viewRight = pixels.XMax;
+        var viewTop = screen.Y - pixels.YMax;
+        var viewBottom = screen.Y - pixels.Y;
 
+        var count = renderers.Count;
+        var visitOrder = camera.DrawOrder(count, registryVersion);
         var start = output.Count;
-        var capacity = renderers.Count;
-        CollectionsMarshal.SetCount(output, start + capacity);
-        var commands = CollectionsMarshal.AsSpan(output).Slice(start, capacity);
-        if (keys.Length < capacity)
-        {
-            keys = new DrawKey[Math.Max(capacity, keys.Length * 2)];
-        }
+        CollectionsMarshal.SetCount(output, start + count);
+        var commands = CollectionsMarshal.AsSpan(output).Slice(start, count);
+        Grow(ref keys, count);
+        Grow(ref hidden, count);
 
         var quad = default(LocalQuad);
         var n = 0;
+        var h = 0;
         var sorted = true;
-        for (var i = 0; i < renderers.Count; i++)
+        var last = new DrawKey(float.PositiveInfinity, int.MinValue, int.MinValue, 0, 0);
+        for (var k = 0; k < count; k++)
         {
-            var r = renderers[i];
-            if (r is null || (mask & (1 << r.GameObject.Layer)) == 0)
-            {
-                continue;
-            }
-
+            var i = visitOrder[k];
+            var r = renderers[i]!;
+            var go = r.GameObject;
             var world = r.Transform.LocalToWorldMatrix;
-            var m = world * toScreen;
-            var depth = m.M43;
-            if (depth < near || depth > far || !r.BuildQuad(ref quad))
+            // Only the plane z = 0 of the renderer is drawn: fold the object's and the camera's
+            // matrices into one 2D affine map plus the depth of the object's origin.
+            var ax = world.M11 * toScreen.M11 + world.M12 * toScreen.M21 + world.M13 * toScreen.M31;
+            var ay = world.M11 * toScreen.M12 + world.M12 * toScreen.M22 + world.M13 * toScreen.M32;
+            var bx = world.M21 * toScreen.M11 + world.M22 * toScreen.M21 + world.M23 * toScreen.M31;
+            var by = world.M21 * toScreen.M12 + world.M22 * toScreen.M22 + world.M23 * toScreen.M32;
+            var tx = world.M41 * toScreen.M11 + world.M42 * toScreen.M21 + world.M43 * toScreen.M31 + toScreen.M41;
+            var ty = world.M41 * toScreen.M12 + world.M42 * toScreen.M22 + world.M43 * toScreen.M32 + toScreen.M42;
+            var depth = world.M41 * toScreen.M13 + world.M42 * toScreen.M23 + world.M43 * toScreen.M33 + toScreen.M43;
+            if ((mask != -1 && (mask & (1 << go.Layer)) == 0) || depth < near || depth > far || !r.BuildQuad(ref quad))
             {
+                hidden[h++] = i;
                 continue;
             }
 
-            var p0 = Vector2.Transform(quad.C0, m);
-            var p1 = Vector2.Transform(quad.C1, m);
-            var p2 = Vector2.Transform(quad.C2, m);
-            var p3 = Vector2.Transform(quad.C3, m);
-            if (MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)) < left ||
-                MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)) > right ||
-                MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)) < top ||
-                MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)) > bottom)
+            // Corners 0..3: top-left, bottom-left, bottom-right, top-right of the image.
+            var left = new Vector2(quad.Left * ax, quad.Left * ay);
+            var rightEdge = new Vector2(quad.Right * ax, quad.Right * ay);
+            var bottomEdge = new Vector2(quad.Bottom * bx + tx, quad.Bottom * by + ty);
+            var topEdge = new Vector2(quad.Top * bx + tx, quad.Top * by + ty);
+            var p0 = left + topEdge;
+            var p1 = left + bottomEdge;
+            var p2 = rightEdge + bottomEdge;
+            var p3 = rightEdge + topEdge;
+            if (Max(p0.X, p1.X, p2.X, p3.X) < viewLeft || Min(p0.X, p1.X, p2.X, p3.X) > viewRight ||
+                Max(p0.Y, p1.Y, p2.Y, p3.Y) < viewTop || Min(p0.Y, p1.Y, p2.Y, p3.Y) > viewBottom)
             {
+                hidden[h++] = i;
                 continue;
             }
 
@@ -194,52 +213,120 @@ public sealed class RenderSystem
             c.P1 = p1;
             c.P2 = p2;
             c.P3 = p3;
-            c.Uv0 = quad.Uv0;
-            c.Uv1 = quad.Uv1;
-            c.Uv2 = quad.Uv2;
-            c.Uv3 = quad.Uv3;
+            c.Uv0 = new Vector2(quad.U0, quad.VTop);
+            c.Uv1 = new Vector2(quad.U0, quad.VBottom);
+            c.Uv2 = new Vector2(quad.U1, quad.VBottom);
+            c.Uv3 = new Vector2(quad.U1, quad.VTop);
             c.Tint = quad.Tint;
             c.CameraIndex = cameraIndex;
             c.Z = world.M43;
-            c.Source = r.GameObject;
+            c.Source = go;
 
-            var key = new DrawKey(depth, r.SortingOrder, r.Order, n);
-            if (n > 0 && key.CompareTo(keys[n - 1]) < 0)
+            // Drawn renderers are written back over the visit order (never ahead of the reading
+            // position); keys are only kept once the order turns out to need sorting.
+            var key = new DrawKey(depth, r.SortingOrder, r.Order, n, i);
+            if (sorted && key.CompareTo(last) < 0)
             {
                 sorted = false;
+                for (var j = 0; j < n; j++)
+                {
+                    keys[j] = KeyOf(visitOrder[j], j, toScreen);
+                }
             }
 
-            keys[n] = key;
+            if (!sorted)
+            {
+                keys[n] = key;
+            }
+
+            last = key;
+            visitOrder[n] = i;
             n++;
         }
 
         if (!sorted)
         {
             Reorder(commands[..n]);
+            for (var k = 0; k < n; k++)
+            {
+                visitOrder[k] = keys[k].Registry;
+            }
         }
 
+        // Next frame visits this frame's drawing order first, then what was not drawn.
+        Array.Copy(hidden, 0, visitOrder, n, h);
         CollectionsMarshal.SetCount(output, start + n);
+    }
+
+    private DrawKey KeyOf(int registry, int index, in Matrix4x4 toScreen)
+    {
+        var r = renderers[registry]!;
+        var w = r.Transform.LocalToWorldMatrix;
+        var depth = w.M41 * toScreen.M13 + w.M42 * toScreen.M23 + w.M43 * toScreen.M33 + toScreen.M43;
+        return new DrawKey(depth, r.SortingOrder, r.Order, index, registry);
     }
 
     /// <summary>Puts the commands in key order (farther first, then sorting order, then creation order).</summary>
     private void Reorder(Span<WorldDrawCommand> commands)
     {
         var n = commands.Length;
-        var keySpan = keys.AsSpan(0, n);
-        keySpan.Sort();
-        if (scratch.Length < n)
-        {
-            scratch = new WorldDrawCommand[Math.Max(n, scratch.Length * 2)];
-        }
-
+        SortKeys(keys.AsSpan(0, n));
+        Grow(ref scratch, n);
         commands.CopyTo(scratch);
         for (var i = 0; i < n; i++)
         {
-            commands[i] = scratch[keySpan[i].Index];
+            commands[i] = scratch[keys[i].Index];
         }
 
         // Drop the scratch copies' references so drawn-then-destroyed objects can be collected.
         Array.Clear(scratch, 0, n);
+    }
+
+    /// <summary>Insertion sort for the usual nearly sorted keys; a full sort once that would take too many moves.</summary>
+    private static void SortKeys(Span<DrawKey> span)
+    {
+        var budget = span.Length * 4 + 64;
+        for (var i = 1; i < span.Length; i++)
+        {
+            var key = span[i];
+            var j = i - 1;
+            while (j >= 0 && key.CompareTo(span[j]) < 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+                if (--budget < 0)
+                {
+                    span[j + 1] = key;
+                    span.Sort();
+                    return;
+                }
+            }
+
+            span[j + 1] = key;
+        }
+    }
+
+    // Plain comparisons: MathF.Min and Max also order NaN and signed zeros, which screen culling does not need.
+    private static float Min(float a, float b, float c, float d)
+    {
+        var ab = a < b ? a : b;
+        var cd = c < d ? c : d;
+        return ab < cd ? ab : cd;
+    }
+
+    private static float Max(float a, float b, float c, float d)
+    {
+        var ab = a > b ? a : b;
+        var cd = c > d ? c : d;
+        return ab > cd ? ab : cd;
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size)
+        {
+            array = new T[Math.Max(size, array.Length * 2)];
+        }
     }
 
     /// <summary>Removes the entries of renderers switched off since the last frame, keeping the others in order.</summary>
@@ -268,7 +355,9 @@ public sealed class RenderSystem
     }
 
     /// <summary>Orders the draws of one camera: farther depth first, then sorting order, then creation order.</summary>
-    private readonly record struct DrawKey(float Depth, int SortingOrder, int Order, int Index) : IComparable<DrawKey>
+    /// <param name="Index">Where the command was written this frame.</param>
+    /// <param name="Registry">The renderer's place in the render list.</param>
+    private readonly record struct DrawKey(float Depth, int SortingOrder, int Order, int Index, int Registry) : IComparable<DrawKey>
     {
         public int CompareTo(DrawKey other)
         {

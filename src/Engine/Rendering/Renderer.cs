@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Draws its object in the world as one textured quad. Switching a renderer off only hides the
 /// object; its colliders and behaviours go on. Enabled renderers on active objects are kept in the
-/// engine's render list, so drawing never has to search the scene.
+/// engine's render list, so drawing never has to search the scene; that is why the enable and
+/// disable steps are sealed here.
 /// </summary>
 public abstract class Renderer : Behaviour
 {
@@ -35,26 +36,25 @@ public abstract class Renderer : Behaviour
 }
 
 /// <summary>
-/// One quad in a renderer's own space: corners 0 top-left, 1 bottom-left, 2 bottom-right, 3 top-right
-/// of the image (mirroring moves them), UVs with the origin at the texture's top-left.
+/// One quad in a renderer's own space: the image's left, right, bottom and top edges (mirroring
+/// swaps them, so left may lie right of right) and its area of the texture, origin top-left.
 /// </summary>
 internal struct LocalQuad
 {
-    public Vector2 C0, C1, C2, C3;
-    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    public float Left, Right, Bottom, Top;
+    public float U0, U1, VTop, VBottom;
     public Texture? Texture;
     public Color Tint;
 
-    /// <summary>Sets the corners of the rectangle x0..x1, y0..y1 (image left, right, bottom, top) and the matching UV rectangle.</summary>
-    public void Set(float x0, float x1, float y0, float y1, float u0, float u1, float vTop, float vBottom)
+    public void Set(float left, float right, float bottom, float top, float u0, float u1, float vTop, float vBottom)
     {
-        C0 = new Vector2(x0, y1);
-        C1 = new Vector2(x0, y0);
-        C2 = new Vector2(x1, y0);
-        C3 = new Vector2(x1, y1);
-        Uv0 = new Vector2(u0, vTop);
-        Uv1 = new Vector2(u0, vBottom);
-        Uv2 = new Vector2(u1, vBottom);
-        Uv3 = new Vector2(u1, vTop);
+        Left = left;
+        Right = right;
+        Bottom = bottom;
+        Top = top;
+        U0 = u0;
+        U1 = u1;
+        VTop = vTop;
+        VBottom = vBottom;
     }
 }

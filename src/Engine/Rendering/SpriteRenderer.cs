@@ -55,25 +55,56 @@ public class SpriteRenderer : Renderer
 
     internal override bool BuildQuad(ref LocalQuad quad)
     {
-        if (sprite == null)
+        var s = sprite;
+        if (s == null)
         {
             return false;
         }
 
-        var clip = ClipRegion;
-        if (clip.Width <= 0 || clip.Height <= 0)
+        var local = s.LocalRect;
+        var uv = s.UvRect;
+        float x0, x1, y0, y1, u0, u1, vTop, vBottom;
+        if (this is ClippedSpriteRenderer)
         {
-            return false;
+            var clip = ClipRegion;
+            if (clip.Width <= 0 || clip.Height <= 0)
+            {
+                return false;
+            }
+
+            x0 = local.X + clip.X * local.Width;
+            x1 = local.X + clip.XMax * local.Width;
+            y0 = local.Y + clip.Y * local.Height;
+            y1 = local.Y + clip.YMax * local.Height;
+            u0 = uv.X + clip.X * uv.Width;
+            u1 = uv.X + clip.XMax * uv.Width;
+            vTop = uv.Y + (1f - clip.YMax) * uv.Height;
+            vBottom = uv.Y + (1f - clip.Y) * uv.Height;
+        }
+        else
+        {
+            x0 = local.X;
+            x1 = local.X + local.Width;
+            y0 = local.Y;
+            y1 = local.Y + local.Height;
+            u0 = uv.X;
+            u1 = uv.X + uv.Width;
+            vTop = uv.Y;
+            vBottom = uv.Y + uv.Height;
         }
 
-        var (x0, x1, y0, y1) = LocalEdges(sprite, clip);
-        var uv = sprite.UvRect;
-        var u0 = uv.X + clip.X * uv.Width;
-        var u1 = uv.X + clip.XMax * uv.Width;
-        var vTop = uv.Y + (1f - clip.YMax) * uv.Height;
-        var vBottom = uv.Y + (1f - clip.Y) * uv.Height;
+        if (flipX)
+        {
+            (x0, x1) = (-x0, -x1);
+        }
+
+        if (flipY)
+        {
+            (y0, y1) = (-y0, -y1);
+        }
+
         quad.Set(x0, x1, y0, y1, u0, u1, vTop, vBottom);
-        quad.Texture = sprite.Texture;
+        quad.Texture = s.Texture;
         quad.Tint = color;
         return true;
     }
