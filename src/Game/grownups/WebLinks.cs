@@ -132,14 +132,50 @@ public static class WebLinks
 
     public static string GetLocalizedMacListing(string appStoreURL) => InsertRussianStorefront(appStoreURL);
 
-    /// <summary>Refreshes the five changeable addresses from the remote settings, each falling back to its current value.</summary>
+    /// <summary>
+    /// Refreshes the five changeable addresses from the remote settings, each falling back to its
+    /// current value. The settings text comes from the network, so a value is taken only when it is
+    /// of its setting's kind: a web page for the links, a plain mail address for feedback. (The
+    /// desktop would open any existing local file, so a downloaded text must never choose one.)
+    /// </summary>
     public static void RefreshSettings(Behaviour behaviour)
     {
-        ConfigLoader.GetValueForKeyAsync(nameof(FEEDBACK_EMAIL), FEEDBACK_EMAIL, v => FEEDBACK_EMAIL = v, behaviour);
-        ConfigLoader.GetValueForKeyAsync(nameof(WEBSITE), WEBSITE, v => WEBSITE = v, behaviour);
-        ConfigLoader.GetValueForKeyAsync(nameof(ANDROID_MORE_GAMES), ANDROID_MORE_GAMES, v => ANDROID_MORE_GAMES = v, behaviour);
-        ConfigLoader.GetValueForKeyAsync(nameof(IOS_MORE_GAMES), IOS_MORE_GAMES, v => IOS_MORE_GAMES = v, behaviour);
-        ConfigLoader.GetValueForKeyAsync(nameof(MAC_MORE_GAMES), MAC_MORE_GAMES, v => MAC_MORE_GAMES = v, behaviour);
+        Refresh(nameof(FEEDBACK_EMAIL), () => FEEDBACK_EMAIL, v => FEEDBACK_EMAIL = v, behaviour);
+        Refresh(nameof(WEBSITE), () => WEBSITE, v => WEBSITE = v, behaviour);
+        Refresh(nameof(ANDROID_MORE_GAMES), () => ANDROID_MORE_GAMES, v => ANDROID_MORE_GAMES = v, behaviour);
+        Refresh(nameof(IOS_MORE_GAMES), () => IOS_MORE_GAMES, v => IOS_MORE_GAMES = v, behaviour);
+        Refresh(nameof(MAC_MORE_GAMES), () => MAC_MORE_GAMES, v => MAC_MORE_GAMES = v, behaviour);
+    }
+
+    /// <summary>Whether a downloaded value may replace a setting: a mail address for the feedback mail, a web page for every other link.</summary>
+    public static bool IsAcceptableRemoteValue(string key, string value) =>
+        key == nameof(FEEDBACK_EMAIL) ? IsPlainMailAddress(value) : UrlPolicy.CanFetch(value, out _);
+
+    private static void Refresh(string key, Func<string> current, Action<string> store, Behaviour behaviour) =>
+        ConfigLoader.GetValueForKeyAsync(key, current(), value =>
+        {
+            if (value == current())
+            {
+                return;
+            }
+
+            if (IsAcceptableRemoteValue(key, value))
+            {
+                store(value);
+            }
+            else
+            {
+                Log.Warning("Remote setting " + key + " " + UrlPolicy.Printable(value) + " is not a " +
+                            (key == nameof(FEEDBACK_EMAIL) ? "mail address" : "web address") + "; it stays " + UrlPolicy.Printable(current()));
+            }
+        }, behaviour);
+
+    /// <summary>One "@" with text on both sides and nothing that could turn the address into something else.</summary>
+    private static bool IsPlainMailAddress(string value)
+    {
+        var at = value.IndexOf('@');
+        return at > 0 && at == value.LastIndexOf('@') && at < value.Length - 1 &&
+               value.All(c => !char.IsControl(c) && !char.IsWhiteSpace(c) && c is not (':' or '/' or '\\' or '?' or '&' or '#' or '%' or '"' or '<' or '>'));
     }
 
     internal static void Forget()

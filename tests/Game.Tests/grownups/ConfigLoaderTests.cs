@@ -133,6 +133,29 @@ public class ConfigLoaderTests
     }
 
     [Fact]
+    public void A_downloaded_value_of_the_wrong_kind_never_replaces_an_address()
+    {
+        var web = new FakeWeb(
+            "FEEDBACK_EMAIL = \"help@storybook.games?cc=someone@else\"\n" +
+            "WEBSITE = \"file:///bin/sh\"\n" +
+            "ANDROID_MORE_GAMES = \"javascript:alert(1)\"\n" +
+            "IOS_MORE_GAMES = \"https://apps.apple.com/developer/id1\"\n" +
+            "MAC_MORE_GAMES = \"\"\n");
+        using var host = GameHost.Start(new HeadlessOptions { Web = web });
+        var screen = new GameObject("Start").AddComponent<Idle>();
+        WebLinks.RefreshSettings(screen);
+        screen.StartCoroutine(ConfigLoader.LoadAsync());
+        host.RunFrame();
+
+        Assert.Equal(
+            ("support@storybook.games", "https://storybook.games/", "https://play.google.com/store/apps/developer?id=Storybook+Games", "https://apps.apple.com/developer/id1", ""),
+            (WebLinks.FEEDBACK_EMAIL, WebLinks.WEBSITE, WebLinks.ANDROID_MORE_GAMES, WebLinks.IOS_MORE_GAMES, WebLinks.MAC_MORE_GAMES));
+        Assert.Equal(3, host.Log.Warnings.Count(w => w.StartsWith("Remote setting ", StringComparison.Ordinal)));
+        Assert.Contains("Remote setting WEBSITE \"file:///bin/sh\" is not a web address; it stays \"https://storybook.games/\"", host.Log.Warnings);
+        Assert.Contains("Value is empty for key MAC_MORE_GAMES in config", host.Log.Errors);
+    }
+
+    [Fact]
     public void A_failed_download_is_logged_and_every_waiting_key_gets_its_default()
     {
         var web = new FakeWeb(null, "timed out");
