@@ -12,5 +12,6 @@ internal static class GameRun
         ObjectsPool.Forget();
         GUIScale.Reset();
         GUIUtils.Forget();
+        Popup.Forget();
     }
 }
