@@ -254,9 +254,15 @@ public static class Popup
         lastLoadingOperation = loadingLevelProgress;
         if (Time.Now - timestampStartedLoading > LOADING_CAPTION_DELAY)
         {
-            var percent = (int)(loadingLevelProgress.Progress * 100);
-            GUIUtils.DrawLabelCentered(RectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
+            DrawLoadingCaption(loadingLevelProgress.Progress);
         }
+    }
+
+    /// <summary>The loading caption itself, for a progress of 0 to 1, at once: the localised word, a space and the whole percent.</summary>
+    public static void DrawLoadingCaption(float progress)
+    {
+        var percent = (int)(progress * 100);
+        GUIUtils.DrawLabelCentered(RectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
     }
 
     /// <summary>Forgets the layout and the last load of a previous run.</summary>
