@@ -9,6 +9,10 @@ command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need_pkgs+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need_pkgs+=(xdotool)
 command -v sox >/dev/null 2>&1 || need_pkgs+=(sox libsox-fmt-all)
+command -v import >/dev/null 2>&1 || need_pkgs+=(imagemagick)
+# The desktop libraries the game's window needs (a bare Debian lacks them).
+. "$(dirname "$0")/tools/desktop-libs.sh"
+need_pkgs+=($(missing_desktop_libs))
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need_pkgs[*]} ..."

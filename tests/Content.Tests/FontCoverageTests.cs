@@ -99,5 +99,20 @@ public class FontCoverageTests
         Assert.Equal(expected, set.Contains(c));
     }
 
+    // Whole blocks kept in the fonts whatever the texts use, so that new texts mostly render before a font rebuild.
+    [Theory]
+    [InlineData("rounded", 0x20, 0x7E)]     // Basic Latin
+    [InlineData("rounded", 0xA0, 0xFF)]     // Latin-1
+    [InlineData("rounded", 0x100, 0x17F)]   // Latin Extended-A
+    [InlineData("rounded", 0x400, 0x45F)]   // basic Cyrillic
+    [InlineData("japanese", 0x3041, 0x3096)] // hiragana
+    [InlineData("japanese", 0x30A1, 0x30FC)] // katakana and the long-vowel mark
+    public void Fonts_keep_whole_blocks(string font, int first, int last)
+    {
+        var set = font == "rounded" ? Rounded.Value : Japanese.Value;
+        var missing = Enumerable.Range(first, last - first + 1).Where(c => !set.Contains(c)).Select(c => $"U+{c:X4}").ToList();
+        Assert.Empty(missing);
+    }
+
     private static string FontPath(string name) => Path.Combine(RepoPaths.Content, "fonts", name + ".ttf");
 }

@@ -396,7 +396,7 @@ internal static class SkinStep
 
             using (var sun = Gfx.Fill(Gfx.Hex("#FFD84D")))
             {
-                c.DrawCircle(200, 58, 30, sun);
+                c.DrawCircle(214, 44, 22, sun);
             }
 
             using (var hill = Gfx.Fill(Gfx.Hex("#6FCF5A")))

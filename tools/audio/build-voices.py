@@ -96,6 +96,16 @@ def speakable(text):
     return re.sub(r"\s+", " ", text).strip()
 
 
+# In Japanese the particles は and へ are said "wa" and "e"; espeak-ng reads kana letter by letter.
+# The readings put a space after every phrase, as picture books do, so a は or へ ending a phrase
+# of two or more kana is the particle.
+JA_PARTICLE = re.compile(r"(?<=[\u3041-\u30ff])([はへ])(?=[\s、。！？!?,.…]|$)")
+
+
+def japanese_particles(text):
+    return JA_PARTICLE.sub(lambda m: "わ" if m.group(1) == "は" else "え", text)
+
+
 def encode_for(text, charset):
     out = []
     for c in text:
@@ -263,6 +273,8 @@ def main(argv):
             if lang == "ja" and re.search(r"[\u4e00-\u9fff]", text):
                 problems.append(f"ja/{key}: the reading '{text}' still has kanji")
             spoken = speakable(text)
+            if lang == "ja":
+                spoken = japanese_particles(spoken)
             wanted.add(key)
             digest = hashlib.sha256("\n".join([script_hash, voices[lang].line, spoken]).encode()).hexdigest()
             out = os.path.join(out_dir, key + ".ogg")

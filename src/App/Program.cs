@@ -1,0 +1,32 @@
+using Engine.Headless;
+using Engine.Raylib;
+using StorybookAdventures;
+
+// The game's entry point: reads the command line and runs the game in a desktop window.
+var options = AppOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"StorybookAdventures: {error}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+var host = new RaylibHost(new RaylibHostOptions
+{
+    ContentRoot = options.ContentDir ?? HeadlessHost.FindContentRoot(),
+    Scene = options.Scene,
+    DataFolder = options.DataDir,
+    Fullscreen = options.Fullscreen,
+    Frames = options.Frames,
+    ScreenshotPath = options.Screenshot,
+    Seed = options.Seed,
+    Uncapped = options.Uncapped,
+    Configure = runtime => GameSetup.Configure(runtime, options),
+});
+return host.Run();

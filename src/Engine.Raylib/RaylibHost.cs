@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a desktop window: checks for a display, opens the window, makes the devices
+/// and the engine, and drives frames (input, engine frame, drawing) until the window is closed.
+/// </summary>
+public sealed class RaylibHost
+{
+    /// <summary>The log line written once the first frame is on screen; tests and the start-up measurement wait for it.</summary>
+    public const string FirstFrameMarker = "First frame presented";
+
+    /// <summary>Exit code when no display with OpenGL is there.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Exit code when the first scene can't be loaded.</summary>
+    public const int NoSceneExitCode = 4;
+
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly RaylibHostOptions options;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        this.options = options;
+    }
+
+    /// <summary>Runs until the window closes (or the frame count is reached) and returns the process exit code.</summary>
+    public int Run()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplayExitCode;
+        }
+
+        var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
+        var remembered = WindowSettings.Load(dataFolder);
+        var fullscreen = options.Fullscreen || remembered.Fullscreen;
+
+        RaylibLog.Apply();
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(remembered.Width, remembered.Height, options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(480, 320);
+        RL.SetTargetFPS(options.Uncapped ? 0 : 60);
+        SetIcon();
+
+        var platform = new RaylibPlatform(dataFolder, options.ApplicationId);
+        if (fullscreen)
+        {
+            platform.SetResolution(remembered.Width, remembered.Height, fullscreen: true);
+        }
+
+        using var audio = new RaylibAudioDevice();
+        EngineRuntime? runtimeRef = null;
+        var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentFileCode ?? "en");
+        var text = new TextDrawer(fonts);
+        using var graphics = new RaylibGraphicsDevice(text, platform);
+        using var runtime = new EngineRuntime(new EngineOptions
+        {
+            ContentRoot = options.ContentRoot,
+            Platform = platform,
+            Audio = audio,
+            TextMeasurer = new RaylibTextMeasurer(text),
+            Seed = options.Seed,
+            LogSinks = [new StderrLogSink()],
+        });
+        runtimeRef = runtime;
+        Log.Info(audio.StatusLine);
+
+        var exitCode = 0;
+        options.Configure?.Invoke(runtime);
+        if (!runtime.Scenes.LoadNow(options.Scene))
+        {
+            Log.Error($"The game could not start: scene '{options.Scene}' could not be loaded");
+            exitCode = NoSceneExitCode;
+        }
+        else
+        {
+            RunFrames(runtime, platform, graphics);
+        }
+
+        if (!RL.IsWindowFullscreen())
+        {
+            remembered = new WindowSettings(RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+
+        (remembered with { Fullscreen = RL.IsWindowFullscreen() && !options.Fullscreen }).Save(dataFolder);
+        runtime.MakeCurrent();
+        graphics.Dispose();
+        audio.Dispose();
+        RL.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Milliseconds since this process started.</summary>
+    public static double MillisecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics)
+    {
+        var input = new RaylibInput();
+        var frameInput = new FrameInput();
+        var frame = 0;
+        var screenshotTaken = false;
+        var watch = new Stopwatch();
+        while (!RL.WindowShouldClose())
+        {
+            watch.Restart();
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen(platform);
+            }
+
+            input.Poll(frameInput);
+            var dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            runtime.RunFrame(dt, frameInput);
+            frame++;
+            var last = options.Frames is { } n && frame >= n;
+            if (last && options.ScreenshotPath is { } shot)
+            {
+                platform.CaptureScreenshot(shot, 1);
+                screenshotTaken = true;
+            }
+
+            graphics.Present(runtime.FrameOutput);
+            watch.Stop();
+            if (frame == 1)
+            {
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMarker} {MillisecondsSinceProcessStart():F0} ms after start ({RL.GetRenderWidth()}x{RL.GetRenderHeight()})"));
+            }
+
+            options.AfterFrame?.Invoke(frame, watch.Elapsed);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (!screenshotTaken && options.ScreenshotPath is { } path)
+        {
+            // The window was closed: draw one more frame for the picture.
+            input.Poll(frameInput);
+            runtime.RunFrame(0, frameInput);
+            platform.CaptureScreenshot(path, 1);
+            graphics.Present(runtime.FrameOutput);
+        }
+    }
+
+    private static void ToggleFullscreen(RaylibPlatform platform)
+    {
+        if (platform.IsFullscreen)
+        {
+            platform.SetResolution(WindowSettings.Default.Width, WindowSettings.Default.Height, fullscreen: false);
+        }
+        else
+        {
+            var native = platform.Resolutions[^1];
+            platform.SetResolution(native.Width, native.Height, fullscreen: true);
+        }
+    }
+
+    private void SetIcon()
+    {
+        var path = Path.Combine(options.ContentRoot, "textures", "app_icon.png");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+        }
+
+        RL.UnloadImage(image);
+    }
+}
