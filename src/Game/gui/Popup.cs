@@ -20,6 +20,9 @@ public static class Popup
     /// <summary>Seconds a load must run before its caption appears, so fast loads show none.</summary>
     private const float LOADING_CAPTION_DELAY = 0.5f;
 
+    /// <summary>Reference units between a portrait and the text beside it.</summary>
+    private const float PORTRAIT_GAP = 8;
+
     private static Rect rectDialog;
     private static Rect rectHeader;
     private static Rect rectMessage;
@@ -176,10 +179,15 @@ public static class Popup
     public static void Draw(string sMessage, AudioSource audio, OnButtonClick? onButtonClick)
     {
         CheckInitialized();
+        DrawMessagePopup(sMessage, rectMessage, audio, onButtonClick);
+    }
+
+    private static void DrawMessagePopup(string sMessage, Rect message, AudioSource audio, OnButtonClick? onButtonClick)
+    {
         var assets = Assets.Instance;
         GUI.DrawTexture(rectFullScreen, assets?.texShadeEven50);
         GUI.DrawTexture(rectDialog, assets?.texBgDialog);
-        GUIUtils.DrawLabelCentered(rectMessage, sMessage);
+        GUIUtils.DrawLabelCentered(message, sMessage);
         GUI.DrawTexture(rectBgOK, assets?.texBgOK);
         if (GUIUtils.DrawButton(rectBtnCenter, null, CustomStyle.BTN_OK))
         {
@@ -192,7 +200,18 @@ public static class Popup
     /// <summary>The message popup with a picture (usually a character's portrait) in the upper left corner of the box.</summary>
     public static void Draw(string sMessage, Texture? iconLeft, AudioSource audio, OnButtonClick? onButtonClick)
     {
-        Draw(sMessage, audio, onButtonClick);
+        if (iconLeft == null)
+        {
+            Draw(sMessage, audio, onButtonClick);
+            return;
+        }
+
+        // The message keeps clear of the portrait's column on both sides, so it stays centred and
+        // no line runs under the picture.
+        CheckInitialized();
+        var clear = rectIconLeft.X + rectIconLeft.Width + PORTRAIT_GAP * GUIScale.Scale - rectMessage.X;
+        var message = new Rect(rectMessage.X + clear, rectMessage.Y, MathF.Max(0, rectMessage.Width - 2 * clear), rectMessage.Height);
+        DrawMessagePopup(sMessage, message, audio, onButtonClick);
         GUI.DrawTexture(rectIconLeft, iconLeft);
     }
 
@@ -209,10 +228,10 @@ public static class Popup
         GUI.DrawTexture(rectFullScreen, assets?.texShadeEven50);
         GUI.DrawTexture(rectDialog, assets?.texBgDialog);
 
-        // A line without a text key only shows its pictures.
+        // A line without a text key only shows its pictures; the text keeps clear of the portrait's column.
         if (!string.IsNullOrEmpty(line.message))
         {
-            GUIUtils.DrawLabel(rectMessage, LanguageUtils.Get(line.message));
+            GUIUtils.DrawLabel(line.speakingPortrait == null ? rectMessage : MessageBesidePortrait(line.showOnRight), LanguageUtils.Get(line.message));
         }
 
         GUI.DrawTexture(line.showOnRight ? rectIconRight : rectIconLeft, line.speakingPortrait);
@@ -263,6 +282,20 @@ public static class Popup
     {
         var percent = (int)(progress * 100);
         GUIUtils.DrawLabelCentered(RectLoading, LanguageUtils.Get("STR_LOADING") + " " + percent + "%");
+    }
+
+    /// <summary>The message area without the column of the portrait on the given side.</summary>
+    private static Rect MessageBesidePortrait(bool portraitOnRight)
+    {
+        var gap = PORTRAIT_GAP * GUIScale.Scale;
+        if (portraitOnRight)
+        {
+            var right = rectIconRight.X - gap;
+            return new Rect(rectMessage.X, rectMessage.Y, MathF.Max(0, right - rectMessage.X), rectMessage.Height);
+        }
+
+        var left = rectIconLeft.X + rectIconLeft.Width + gap;
+        return new Rect(left, rectMessage.Y, MathF.Max(0, rectMessage.X + rectMessage.Width - left), rectMessage.Height);
     }
 
     /// <summary>Forgets the layout and the last load of a previous run.</summary>

@@ -132,11 +132,93 @@ public class PopupTests
         Assert.Equal(expected, host.GuiCalls.Select(Describe));
         Assert.Equal("LABEL_CENTERED", host.GuiCalls[2].StyleName);
 
+        // With a portrait the message keeps clear of the portrait's column on both sides.
         var icon = Texture.Solid("portrait", Color.White);
         screen.Icon = icon;
         host.RunFrame();
+        expected[2] = (GuiCallKind.Label, new Rect(306.58f, 45, 186.84f, 330), "Tap the red ball!");
         expected.Add((GuiCallKind.Texture, Popup.RectIconLeft, icon));
-        Assert.Equal(expected, host.GuiCalls.Select(Describe));
+        var calls = host.GuiCalls.Select(Describe).ToList();
+        AssertClose(expected[2].Item2, calls[2].Item2);
+        calls[2] = expected[2];
+        Assert.Equal(expected, calls);
+    }
+
+    /// <summary>A cutscene-like screen that shows one conversation line in the dialog box.</summary>
+    private sealed class ConversationScreen : Behaviour
+    {
+        public ConversationLine Line = new();
+        public bool IsFinalLine;
+        public bool WithPrev;
+        public bool WithSkip;
+        public List<string> Clicks = [];
+        public AudioSource Audio = null!;
+
+        protected override void OnGUI() =>
+            Popup.DrawConversationLine(Line, Audio, () => Clicks.Add("next"), IsFinalLine,
+                WithPrev ? () => Clicks.Add("prev") : null, WithSkip ? () => Clicks.Add("skip") : null);
+    }
+
+    public static TheoryData<bool, bool, bool, string[]> ConversationButtons => new()
+    {
+        { false, true, true, ["BTN_NEXT", "BTN_PREV", "BTN_SKIP"] },
+        { true, true, true, ["BTN_OK", "BTN_PREV"] },
+        { false, false, false, ["BTN_NEXT"] },
+        { true, false, true, ["BTN_OK"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConversationButtons))]
+    public void A_conversation_line_offers_next_or_OK_and_previous_and_skip_only_when_asked_and_not_on_the_final_line(
+        bool isFinalLine, bool withPrev, bool withSkip, string[] buttons)
+    {
+        using var host = GameHost.Start(new HeadlessOptions { Width = 800, Height = 480 });
+        var go = new GameObject("Cutscene");
+        var screen = go.AddComponent<ConversationScreen>();
+        screen.Audio = go.AddComponent<AudioSource>();
+        (screen.IsFinalLine, screen.WithPrev, screen.WithSkip) = (isFinalLine, withPrev, withSkip);
+        host.RunFrame();
+        Assert.Equal(buttons, host.GuiCalls.Where(c => c.Kind == GuiCallKind.Button).Select(c => c.StyleName));
+
+        // Each button plays the click and calls its own callback.
+        var expected = new List<string>();
+        foreach (var (style, click) in new[] { (buttons[0], "next"), ("BTN_PREV", "prev"), ("BTN_SKIP", "skip") }.Where(b => buttons.Contains(b.Item1)))
+        {
+            host.ClickButton(style);
+            expected.Add(click);
+        }
+
+        Assert.Equal(expected, screen.Clicks);
+        Assert.Equal(expected.Count, host.Audio.Played.Count(p => p.Clip.Name == "button_press"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_conversation_line_shows_its_localised_text_beside_the_portrait_on_its_side_and_its_illustration(bool showOnRight)
+    {
+        using var host = GameHost.Start(new HeadlessOptions { Width = 800, Height = 480 });
+        var go = new GameObject("Cutscene");
+        var screen = go.AddComponent<ConversationScreen>();
+        screen.Audio = go.AddComponent<AudioSource>();
+        var portrait = Texture.Solid("cat", Color.White);
+        var picture = Texture.Solid("cake", Color.White);
+        screen.Line = new ConversationLine { speakingPortrait = portrait, showOnRight = showOnRight, message = "STR_PRAISE_1", illustration = picture };
+        host.RunFrame();
+
+        var calls = host.GuiCalls;
+        Assert.Equal(showOnRight ? Popup.RectIconRight : Popup.RectIconLeft, calls.Single(c => c.Texture == portrait).Rect);
+        Assert.Equal(new Rect(304, 250.5f, 192, 192), calls.Single(c => c.Texture == picture).Rect);
+        var text = calls.Single(c => c.Kind == GuiCallKind.Label);
+        Assert.Equal(("Well done!", "LABEL"), (text.Text, text.StyleName));
+        var portraitRect = showOnRight ? Popup.RectIconRight : Popup.RectIconLeft;
+        Assert.True(text.Rect.X >= portraitRect.X + portraitRect.Width || text.Rect.X + text.Rect.Width <= portraitRect.X, $"text {text.Rect} runs under the portrait {portraitRect}");
+        Assert.True(text.Rect.Width > Popup.RectMessage.Width / 2, $"text {text.Rect}");
+
+        // A line without a text key draws no label (and asks the text table for nothing).
+        screen.Line = new ConversationLine { speakingPortrait = portrait };
+        host.RunFrame();
+        Assert.DoesNotContain(host.GuiCalls, c => c.Kind == GuiCallKind.Label);
     }
 
     [Theory]
