@@ -23,12 +23,13 @@ for ((page = 0; page < pages; page++)); do
   shot="$out/gallery-$lang-${w}x$h-$page.png"
   xvfb-run -a -s "-screen 0 ${w}x${h}x24" bash -c '
     dotnet run --project src/App -c Release --no-build -- --scene GuiGallery --lang "$1" --data-dir "$2" \
-      --frames $((300 + 30 * $3)) --screenshot "$4" >/dev/null 2>&1 &
+      --frames $((300 + 70 * $3)) --screenshot "$4" >/dev/null 2>&1 &
     game=$!
     win=$(xdotool search --sync --name "Storybook" | head -1)
     sleep 2
     for ((i = 0; i < $3; i++)); do
-      xdotool mousemove --window "$win" "$5" "$6" mousedown 1 sleep 0.15 mouseup 1 sleep 0.3
+      # A second on each page, so the timer has run for a while when it is frozen.
+      xdotool mousemove --window "$win" "$5" "$6" mousedown 1 sleep 0.15 mouseup 1 sleep 1
     done
     wait $game
   ' _ "$lang" "$data" "$page" "$shot" "$nx" "$ny"
