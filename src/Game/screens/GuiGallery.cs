@@ -32,8 +32,11 @@ public sealed class GuiGallery : CheckedBehaviour
     private Rect rectPrevPage;
     private Rect rectNextPage;
 
-    /// <summary>One page of the gallery: what to do when it comes up, and what to draw in each GUI pass.</summary>
-    private sealed record GalleryPage(string name, Action onShow, Action draw);
+    /// <summary>
+    /// One page of the gallery: what to do when it comes up and what to draw in each GUI pass;
+    /// <paramref name="isGameUncovered"/> when nothing covers the "game", so the timer may run.
+    /// </summary>
+    private sealed record GalleryPage(string name, Action onShow, Action draw, bool isGameUncovered = false);
 
     /// <summary>The name of the page shown now.</summary>
     public string CurrentPageName => pages[nCurPage].name;
@@ -55,10 +58,10 @@ public sealed class GuiGallery : CheckedBehaviour
         pages.Add(new GalleryPage("icon popup", () => { }, () => Popup.Draw(LanguageUtils.Get(messageWithIcon), texPortrait, audioSource, NextPage)));
         pages.Add(new GalleryPage("conversation line", () => nCurLine = 0, DrawConversation));
         pages.Add(new GalleryPage("loading caption", () => { }, DrawLoading));
-        pages.Add(new GalleryPage("timer running", StartTimer, () => { }));
+        pages.Add(new GalleryPage("timer running", StartTimer, () => { }, isGameUncovered: true));
         pages.Add(new GalleryPage("timer frozen under a popup", () => { }, () => Popup.Draw(LanguageUtils.Get(message), audioSource, NextPage)));
 
-        // The grown-up area's pages (parental gate, survey) go here.
+        // The grown-up area's pages (parental gate, survey) go here, one pages.Add each.
         ShowPage(0);
     }
 
@@ -85,7 +88,7 @@ public sealed class GuiGallery : CheckedBehaviour
 
         // As in a minigame: the timer stands still unless the game itself is on screen.
         timerDisplay?.FreezeTimer();
-        if (CurrentPageName == "timer running")
+        if (pages[nCurPage].isGameUncovered)
         {
             timerDisplay?.UnfreezeTimer();
         }
