@@ -7,8 +7,8 @@ internal static class GameSetup
 {
     public static void Configure(EngineRuntime runtime, AppOptions options)
     {
-        // Loads the game's assembly, so scene files find its behaviours by name.
-        _ = typeof(GameVersion).Assembly;
+        // Scene files name the game's behaviours, so the game's code must be loaded before the first scene is read.
+        _ = typeof(Assets).Assembly;
         runtime.Scenes.Loader = new WindowCheckScene.Loader(runtime.Scenes.Loader);
         if (options.Language is { } code)
         {

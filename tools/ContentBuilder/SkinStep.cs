@@ -317,11 +317,15 @@ internal static class SkinStep
         return bmp;
     }
 
+    /// <summary>
+    /// The square plate of the round timer: a stopwatch in the upper part, room for the time
+    /// ("00:00") across its lower part, where the game writes it (from 40 % to 80 % of the height).
+    /// </summary>
     private static SKBitmap TimerPlate(SKColor ink)
     {
-        var bmp = Panel(288, 112, Gfx.Hex("#FFF8EC"), ink, null, 46);
+        var bmp = Panel(192, 192, Gfx.Hex("#FFF8EC"), ink, null, 40);
         using var c = new SKCanvas(bmp);
-        Emoji.Shared.Draw(c, "stopwatch", new SKRect(16, 12, 96, 92));
+        Emoji.Shared.Draw(c, "stopwatch", new SKRect(68, 14, 124, 70));
         return bmp;
     }
 

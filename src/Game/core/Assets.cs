@@ -9,6 +9,9 @@ public sealed class Assets : SingletonTemplate
     /// <summary>The skin of the whole GUI as authored; screens draw with <see cref="guiSkin"/>, never with this.</summary>
     public GUISkin? globalGuiSkin;
 
+    /// <summary>The round timer every minigame makes for itself.</summary>
+    public TimerDisplay? templateTimerDisplay;
+
     /// <summary>Full-screen half shade behind popups.</summary>
     public Texture? texShadeEven50;
 

@@ -16,5 +16,6 @@ internal static class GameRun
         UserSatisfactionSurvey.Forget();
         WebLinks.Forget();
         ConfigLoader.Forget();
+        Popup.Forget();
     }
 }

@@ -1,0 +1,24 @@
+namespace StorybookAdventures;
+
+/// <summary>One line a character says in a conversation, set in the scene.</summary>
+[Serializable]
+public sealed class ConversationLine
+{
+    /// <summary>The speaker's picture, if any.</summary>
+    public Texture? speakingPortrait;
+
+    /// <summary>The portrait sits on the right instead of the left.</summary>
+    public bool showOnRight;
+
+    /// <summary>Text key of what is said; empty for a line without text.</summary>
+    public string message = "";
+
+    /// <summary>The picture shown while this line is current, if any.</summary>
+    public Texture? illustration;
+
+    /// <summary>The spoken line, if any.</summary>
+    public AudioClip? audioVoiceover;
+
+    /// <summary>Celebrate with fireworks when the line starts.</summary>
+    public bool showFireworks;
+}
