@@ -133,7 +133,7 @@ public class ParentalGate : CheckedBehaviour
     {
         base.OnCreated();
         var a = Math.Min(NUM_REPLIES, MAX_BUTTONS_IN_ROW);
-        var ok = DialogRects.RectBtnCenter;
+        var ok = Popup.RectBtnCenter;
         var w = ok.Width;
         var h = ok.Height;
         var sp = relBtnSpacing;
@@ -148,7 +148,7 @@ public class ParentalGate : CheckedBehaviour
         }
 
         var s = GUIScale.Scale;
-        var bg = DialogRects.RectBg;
+        var bg = Popup.RectBg;
         rectClose = new Rect(bg.X, bg.Y, 48 * s, 48 * s);
     }
 
@@ -166,8 +166,8 @@ public class ParentalGate : CheckedBehaviour
             GUI.Skin = assets.guiSkin;
         }
 
-        GUI.DrawTexture(DialogRects.RectBg, assets?.texBgDialog);
-        GUIUtils.DrawLabelCentered(DialogRects.RectMessage, explanation + "\n\n" + mathTask);
+        GUI.DrawTexture(Popup.RectBg, assets?.texBgDialog);
+        GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
 
         for (var i = 0; i < NUM_REPLIES; i++)
         {

@@ -87,7 +87,7 @@ public class UserSatisfactionSurvey : CheckedBehaviour
     {
         base.OnCreated();
         var s = GUIScale.Scale;
-        var b = DialogRects.RectBg;
+        var b = Popup.RectBg;
         var x = b.Center.X - buttonWidth * 0.5f * s;
         rectYes = new Rect(x, b.YMax - s * (2 * buttonHeight + 30), buttonWidth * s, buttonHeight * s);
         rectNo = new Rect(x, b.YMax - (buttonHeight + 30) * s, buttonWidth * s, buttonHeight * s);
@@ -108,8 +108,8 @@ public class UserSatisfactionSurvey : CheckedBehaviour
             GUI.Skin = assets.guiSkin;
         }
 
-        GUI.DrawTexture(DialogRects.RectBg, assets?.texBgDialog);
-        GUIUtils.DrawLabelCentered(DialogRects.RectMessage, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY"));
+        GUI.DrawTexture(Popup.RectBg, assets?.texBgDialog);
+        GUIUtils.DrawLabelCentered(Popup.RectMessage, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY"));
 
         if (GUIUtils.DrawButton(rectYes, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1) && !isClosing)
         {
