@@ -86,6 +86,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         RL.SetTextureFilter(result, TextureFilter.Bilinear);
+        StartupTrace.Mark($"texture {texture.Name} {result.Width}x{result.Height}");
         return new GpuTexture(result);
     }
 }
