@@ -7,6 +7,8 @@ internal static class GameSetup
 {
     public static void Configure(EngineRuntime runtime, AppOptions options)
     {
+        // Scene files name the game's behaviours; the engine finds them among the loaded assemblies.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(StartScreen).Module.ModuleHandle);
         runtime.Scenes.Loader = new WindowCheckScene.Loader(runtime.Scenes.Loader);
         if (options.Language is { } code)
         {
