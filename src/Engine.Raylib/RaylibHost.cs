@@ -39,11 +39,15 @@ public sealed class RaylibHost
         }
 
         StartupTrace.Mark("display checked");
+
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;
 
         RaylibLog.Apply();
+
+        // The first scene's images decode on worker threads while the window opens.
+        var prefetch = ImagePrefetch.ForScene(options.ContentRoot, options.Scene);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped)
         {
@@ -71,7 +75,7 @@ public sealed class RaylibHost
         EngineRuntime? runtimeRef = null;
         var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentFileCode ?? "en");
         var text = new TextDrawer(fonts);
-        using var graphics = new RaylibGraphicsDevice(text, platform);
+        using var graphics = new RaylibGraphicsDevice(text, platform, prefetch);
         using var runtime = new EngineRuntime(new EngineOptions
         {
             ContentRoot = options.ContentRoot,
