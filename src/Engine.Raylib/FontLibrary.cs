@@ -274,7 +274,6 @@ internal sealed class LoadedFont : IDisposable
     /// <summary>Rasterises the wanted characters at <paramref name="px"/> pixels; null (and logged) when raylib can't read the file.</summary>
     private Raylib_cs.Font? Build(int px)
     {
-        StartupTrace.Mark($"font {Name} at {px} px wanted");
         var codepoints = wanted.Order().ToArray();
         var loaded = RL.LoadFontEx(Path, px, codepoints, codepoints.Length);
         if (loaded.Texture.Id == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id || loaded.GlyphCount == 0)
