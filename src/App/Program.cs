@@ -3,6 +3,7 @@ using Engine.Raylib;
 using StorybookAdventures;
 
 // The game's entry point: reads the command line and runs the game in a desktop window.
+Engine.Raylib.StartupTrace.Mark("main entered");
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {

@@ -4,15 +4,18 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The fonts the GUI draws with, as raylib font atlases. Each atlas holds the base alphabets and
-/// the characters of the current language's texts; characters met later are added by rebuilding
-/// the atlas. Kana and kanji come from the fallback font. A font file raylib can't read is logged
-/// as an error once; its text is then drawn with raylib's built-in font.
+/// The fonts the GUI draws with, as raylib font atlases, one per font and pixel size so text is
+/// drawn crisp at the size it is shown. An atlas starts with ASCII and the characters of the
+/// current language's texts; characters met later are added by rebuilding it. Kana and kanji come
+/// from the fallback font, which is only opened once such text is drawn. A font file raylib can't
+/// read is logged as an error once; its text is then drawn with raylib's built-in font.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    /// <summary>Pixel size glyphs are rasterised at; other sizes are scaled from it (with mipmaps).</summary>
-    public const int AtlasSize = 64;
+    /// <summary>Text is rasterised at its own pixel size within these bounds; beyond them it is scaled from the nearest bound.</summary>
+    public const int SmallestAtlasSize = 8;
+
+    public const int LargestAtlasSize = 192;
 
     private readonly string contentRoot;
     private readonly Func<string> currentLanguage;
@@ -31,6 +34,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Picks up a language change: every font gets the new language's characters at once.</summary>
     public void BeginFrame()
     {
+        // Text measured before the first frame already asks through here, so the first atlas has the language's characters.
         var lang = currentLanguage();
         if (lang == language)
         {
@@ -69,6 +73,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Splits a line into runs drawn with one font each.</summary>
     public void Runs(Engine.Font? asset, IReadOnlyList<Engine.Font>? fallbacks, string text, List<(LoadedFont Font, string Text)> into)
     {
+        BeginFrame();
         LoadedFont Wide() => fallbacks is { Count: > 0 } ? FallbackFor(fallbacks[0]) : Fallback;
         into.Clear();
         var start = 0;
@@ -125,7 +130,7 @@ internal sealed class FontLibrary : IDisposable
     {
         var initial = isFallback
             ? languageGlyphs.Where(GlyphSet.NeedsFallback)
-            : GlyphSet.BaseRanges().Concat(languageGlyphs.Where(c => !GlyphSet.NeedsFallback(c)));
+            : GlyphSet.Ascii().Concat(languageGlyphs.Where(c => !GlyphSet.NeedsFallback(c)));
         var font = new LoadedFont(path, name, isFallback, quietWhenMissing);
         font.Require(initial);
         fonts.Add(font);
@@ -133,15 +138,15 @@ internal sealed class FontLibrary : IDisposable
     }
 }
 
-/// <summary>One font file as a raylib atlas of the characters asked for so far.</summary>
+/// <summary>One font file as raylib atlases, one per pixel size, of the characters asked for so far.</summary>
 internal sealed class LoadedFont : IDisposable
 {
     private readonly HashSet<int> wanted = [];
+    private readonly Dictionary<int, SizedAtlas> atlases = [];
     private readonly bool quietWhenMissing;
-    private bool dirty = true;
+    private int version;
+    private bool checkedFile;
     private bool failed;
-    private bool ownsAtlas;
-    private Raylib_cs.Font font;
 
     public LoadedFont(string path, string name, bool isFallback, bool quietWhenMissing)
     {
@@ -160,23 +165,46 @@ internal sealed class LoadedFont : IDisposable
     /// <summary>False when the file could not be loaded (the error was logged) and raylib's built-in font stands in.</summary>
     public bool Loaded => !failed;
 
-    public int GlyphCount => Atlas.GlyphCount;
-
     /// <summary>Extra space between letters: none for real fonts, which space themselves; raylib's built-in font needs a tenth of the size.</summary>
     public float Spacing(float size) => failed ? size / 10f : 0f;
 
-    /// <summary>The atlas, rebuilt first when characters were added.</summary>
-    public Raylib_cs.Font Atlas
-    {
-        get
-        {
-            if (dirty)
-            {
-                Rebuild();
-            }
+    /// <summary>The pixel size of the atlas text of this size is drawn from.</summary>
+    public static int AtlasSizeFor(float size) => Math.Clamp((int)MathF.Round(size), FontLibrary.SmallestAtlasSize, FontLibrary.LargestAtlasSize);
 
-            return font;
+    /// <summary>The atlas for text of this size, built or rebuilt first when characters were added.</summary>
+    public Raylib_cs.Font AtlasFor(float size)
+    {
+        if (!checkedFile)
+        {
+            CheckFile();
         }
+
+        if (failed)
+        {
+            return RL.GetFontDefault();
+        }
+
+        var px = AtlasSizeFor(size);
+        if (atlases.TryGetValue(px, out var atlas) && atlas.Version == version)
+        {
+            return atlas.Font;
+        }
+
+        var built = Build(px);
+        if (built == null)
+        {
+            return RL.GetFontDefault();
+        }
+
+        if (atlas != null)
+        {
+            // Quads already queued may still use the old atlas: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadFont(atlas.Font);
+        }
+
+        atlases[px] = new SizedAtlas(built.Value, version);
+        return built.Value;
     }
 
     public void Require(IEnumerable<int> codepoints)
@@ -185,7 +213,7 @@ internal sealed class LoadedFont : IDisposable
         {
             if (wanted.Add(c))
             {
-                dirty = true;
+                version++;
             }
         }
     }
@@ -196,32 +224,28 @@ internal sealed class LoadedFont : IDisposable
         {
             if (rune.Value >= 0x20 && wanted.Add(rune.Value))
             {
-                dirty = true;
+                version++;
             }
         }
     }
 
     public void Dispose()
     {
-        if (ownsAtlas)
+        foreach (var atlas in atlases.Values)
         {
-            RL.UnloadFont(font);
-            ownsAtlas = false;
+            RL.UnloadFont(atlas.Font);
         }
+
+        atlases.Clear();
     }
 
-    private void Rebuild()
+    /// <summary>Refuses, once and with an error in the log, a file that is missing or that raylib would misread.</summary>
+    private void CheckFile()
     {
-        dirty = false;
-        if (failed)
-        {
-            return;
-        }
-
+        checkedFile = true;
         if (string.IsNullOrEmpty(Path) || !File.Exists(Path))
         {
             failed = true;
-            font = RL.GetFontDefault();
             if (!quietWhenMissing)
             {
                 Log.Error($"Font {Name} could not be loaded: file {Path} not found; its text is drawn with the built-in font");
@@ -243,33 +267,27 @@ internal sealed class LoadedFont : IDisposable
         if (problem != null)
         {
             failed = true;
-            font = RL.GetFontDefault();
             Log.Error($"Font {Name} could not be loaded from {Path} ({problem}); its text is drawn with the built-in font");
-            return;
         }
+    }
 
+    /// <summary>Rasterises the wanted characters at <paramref name="px"/> pixels; null (and logged) when raylib can't read the file.</summary>
+    private Raylib_cs.Font? Build(int px)
+    {
         var codepoints = wanted.Order().ToArray();
-        var loaded = RL.LoadFontEx(Path, FontLibrary.AtlasSize, codepoints, codepoints.Length);
+        var loaded = RL.LoadFontEx(Path, px, codepoints, codepoints.Length);
         if (loaded.Texture.Id == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id || loaded.GlyphCount == 0)
         {
             failed = true;
-            font = RL.GetFontDefault();
             Log.Error($"Font {Name} could not be loaded from {Path} (not a TrueType/OpenType font raylib can read); its text is drawn with the built-in font");
-            return;
+            return null;
         }
 
-        // Text shown smaller than the atlas stays smooth with mipmaps.
-        RL.GenTextureMipmaps(ref loaded.Texture);
-        RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-
-        if (ownsAtlas)
-        {
-            // Quads already queued may still use the old atlas: draw them before it goes.
-            Rlgl.DrawRenderBatchActive();
-            RL.UnloadFont(font);
-        }
-
-        font = loaded;
-        ownsAtlas = true;
+        // Drawn at its own size, so no mipmaps (making them on the GPU costs a tenth of a second at start-up).
+        RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        StartupTrace.Mark($"font {Name} at {px} px: {codepoints.Length} glyphs, atlas {loaded.Texture.Width}x{loaded.Texture.Height}");
+        return loaded;
     }
+
+    private sealed record SizedAtlas(Raylib_cs.Font Font, int Version);
 }

@@ -3,10 +3,13 @@ using System.Text.Json;
 
 namespace Engine.Raylib;
 
-/// <summary>Which characters a font atlas needs: the alphabets of the game's languages plus every character of the current language's texts.</summary>
+/// <summary>Which characters a font atlas needs: ASCII plus every character of the current language's texts; the alphabets the main font covers.</summary>
 public static class GlyphSet
 {
-    /// <summary>ASCII, Latin-1, Latin Extended-A (every accent of the game's European languages) and Cyrillic.</summary>
+    /// <summary>The printable ASCII characters, which every atlas of the main font starts with.</summary>
+    public static IEnumerable<int> Ascii() => Enumerable.Range(0x20, 0x7F - 0x20);
+
+    /// <summary>The alphabets the main font draws for the game's languages: ASCII, Latin-1, Latin Extended-A (every accent of the European languages) and Cyrillic; characters beyond them take the fallback font.</summary>
     public static IEnumerable<int> BaseRanges()
     {
         for (var c = 0x20; c <= 0x7E; c++)

@@ -13,13 +13,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Quads sent to rlgl between two checks of its vertex buffer.</summary>
     private const int QuadsPerChunk = 1024;
 
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly TextDrawer text;
     private readonly RaylibPlatform? platform;
     private Rect? scissor;
 
-    internal RaylibGraphicsDevice(TextDrawer text, RaylibPlatform? platform)
+    internal RaylibGraphicsDevice(TextDrawer text, RaylibPlatform? platform, ImagePrefetch? prefetch = null)
     {
+        textures = new TextureCache(prefetch);
         this.text = text;
         this.platform = platform;
     }

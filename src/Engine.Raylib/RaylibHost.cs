@@ -31,17 +31,23 @@ public sealed class RaylibHost
     /// <summary>Runs until the window closes (or the frame count is reached) and returns the process exit code.</summary>
     public int Run()
     {
+        StartupTrace.Mark("host runs");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
 
+        StartupTrace.Mark("display checked");
+
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;
 
         RaylibLog.Apply();
+
+        // The first scene's images decode on worker threads while the window opens.
+        var prefetch = ImagePrefetch.ForScene(options.ContentRoot, options.Scene);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped)
         {
@@ -53,7 +59,9 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(480, 320);
         RL.SetTargetFPS(options.Uncapped ? 0 : 60);
+        StartupTrace.Mark("window open");
         SetIcon();
+        StartupTrace.Mark("icon set");
 
         var platform = new RaylibPlatform(dataFolder, options.ApplicationId);
         if (fullscreen)
@@ -61,11 +69,13 @@ public sealed class RaylibHost
             platform.SetResolution(remembered.Width, remembered.Height, fullscreen: true);
         }
 
+        StartupTrace.Mark("platform made");
         using var audio = new RaylibAudioDevice();
+        StartupTrace.Mark("audio device open");
         EngineRuntime? runtimeRef = null;
         var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentFileCode ?? "en");
         var text = new TextDrawer(fonts);
-        using var graphics = new RaylibGraphicsDevice(text, platform);
+        using var graphics = new RaylibGraphicsDevice(text, platform, prefetch);
         using var runtime = new EngineRuntime(new EngineOptions
         {
             ContentRoot = options.ContentRoot,
@@ -76,10 +86,12 @@ public sealed class RaylibHost
             LogSinks = [new StderrLogSink()],
         });
         runtimeRef = runtime;
+        StartupTrace.Mark("engine made");
         Log.Info(audio.StatusLine);
 
         var exitCode = 0;
         options.Configure?.Invoke(runtime);
+        StartupTrace.Mark("game configured");
         if (!runtime.Scenes.LoadNow(options.Scene))
         {
             Log.Error($"The game could not start: scene '{options.Scene}' could not be loaded");
@@ -87,6 +99,7 @@ public sealed class RaylibHost
         }
         else
         {
+            StartupTrace.Mark("first scene loaded");
             RunFrames(runtime, platform, graphics);
         }
 
@@ -128,6 +141,11 @@ public sealed class RaylibHost
             input.Poll(frameInput);
             var dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             runtime.RunFrame(dt, frameInput);
+            if (frame == 0)
+            {
+                StartupTrace.Mark("first engine frame run");
+            }
+
             frame++;
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } shot)

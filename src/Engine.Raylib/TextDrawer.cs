@@ -20,7 +20,7 @@ internal sealed class TextDrawer(FontLibrary fonts)
         float width = 0;
         foreach (var (f, part) in runs)
         {
-            width += RL.MeasureTextEx(f.Atlas, part, size, f.Spacing(size)).X + f.Spacing(size);
+            width += RL.MeasureTextEx(f.AtlasFor(size), part, size, f.Spacing(size)).X + f.Spacing(size);
         }
 
         // The gap after the last run is not part of the text.
@@ -38,7 +38,7 @@ internal sealed class TextDrawer(FontLibrary fonts)
         var x = topLeft.X;
         foreach (var (f, part) in runs)
         {
-            var atlas = f.Atlas;
+            var atlas = f.AtlasFor(size);
             var spacing = f.Spacing(size);
             RL.DrawTextEx(atlas, part, new Vector2(x, topLeft.Y), size, spacing, color);
             x += RL.MeasureTextEx(atlas, part, size, spacing).X + spacing;

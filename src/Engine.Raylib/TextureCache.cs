@@ -10,6 +10,13 @@ namespace Engine.Raylib;
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<GpuTexture> loaded = [];
+    private readonly ImagePrefetch? prefetch;
+
+    /// <param name="prefetch">Images decoded ahead of time; a texture whose file is among them is only uploaded.</param>
+    public TextureCache(ImagePrefetch? prefetch = null)
+    {
+        this.prefetch = prefetch;
+    }
 
     /// <summary>The GPU texture id of <paramref name="texture"/>, 0 when there is none (draws untextured).</summary>
     public GpuTexture? Get(Engine.Texture? texture)
@@ -43,9 +50,10 @@ internal sealed class TextureCache : IDisposable
         }
 
         loaded.Clear();
+        prefetch?.Dispose();
     }
 
-    private static unsafe GpuTexture Load(Engine.Texture texture)
+    private unsafe GpuTexture Load(Engine.Texture texture)
     {
         Texture2D result;
         if (texture.Pixels is { } pixels)
@@ -69,6 +77,11 @@ internal sealed class TextureCache : IDisposable
                 result = RL.LoadTextureFromImage(image);
             }
         }
+        else if (!string.IsNullOrEmpty(texture.Path) && prefetch != null && prefetch.TryTake(texture.Path, out var decoded))
+        {
+            result = RL.LoadTextureFromImage(decoded);
+            RL.UnloadImage(decoded);
+        }
         else if (!string.IsNullOrEmpty(texture.Path) && File.Exists(texture.Path))
         {
             result = RL.LoadTexture(texture.Path);
@@ -86,6 +99,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         RL.SetTextureFilter(result, TextureFilter.Bilinear);
+        StartupTrace.Mark($"texture {texture.Name} {result.Width}x{result.Height}");
         return new GpuTexture(result);
     }
 }

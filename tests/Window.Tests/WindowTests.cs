@@ -18,34 +18,69 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    /// <summary>The scenes with a button, where they put it, its colours before and after a press and what the game logs then.</summary>
-    public static TheoryData<string> ButtonScenes => new() { "StartScreen", WindowCheckScene.SceneName };
+    /// <summary>The Play button's green where the light of its top does not reach (skin/btn_play.png at 150, 150 of 224).</summary>
+    private static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
 
-    [Theory]
-    [MemberData(nameof(ButtonScenes))]
-    public void The_scene_is_drawn_and_its_button_reacts_to_a_held_click(string scene)
+    [Fact]
+    public void The_start_screen_shows_its_art_and_Play_makes_the_hero_hop()
     {
-        var (button, colour, pressedColour, logLine) = scene == "StartScreen"
-            ? (StartScreenCard.ButtonRect(960, 640), StartScreenCard.ButtonColor, StartScreenCard.PressedColor, "Start screen: Play pressed (1)")
-            : (WindowCheckScene.ButtonRect(960, 640), WindowCheckScene.ButtonColor, WindowCheckScene.ClickedColor, "WindowCheck button clicked (1)");
-        using var game = scene == "StartScreen" ? Start() : Start("--scene", scene);
+        // At 960x640 a reference unit is two pixels; the layout's left edges are measured from the middle.
+        static (int X, int Y, int W, int H) Pixels(Engine.Rect area) => (480 + (int)(area.X * 2), (int)(area.Y * 2), (int)(area.Width * 2), (int)(area.Height * 2));
+        var button = Pixels(StartScreen.PlayButtonArea);
+        var hero = Pixels(StartScreen.HeroArea);
+        var green = (button.X + (button.W * 150 / 224), button.Y + (button.H * 150 / 224));
+        var art = Tools.ReadPng(Path.Combine(GameProcess.RepoRoot, "content", "textures", "backgrounds", "StartScreen.png"));
+        using var game = Start();
+        game.WaitForLine(RaylibHost.FirstFrameMarker);
+        var window = Tools.WindowOf(screen.Display, game.Id);
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
+
+        var before = CaptureWhen(window, img => img.IsNear(green.Item1, green.Item2, PlayGreen));
+        Assert.Equal((960, 640), (before.Width, before.Height));
+        Assert.True(before.DistinctColours() >= 50, "the window looks blank");
+        foreach (var (x, y) in new[] { (5, 5), (940, 200), (950, 630), (480, 620) })
+        {
+            // The 1920x1280 background is shown at half size: same aspect, nothing cut off.
+            var (r, g, b) = art[x * 2, y * 2];
+            Assert.True(before.IsNear(x, y, new Engine.Color(r / 255f, g / 255f, b / 255f)), $"background art expected, got {before.Describe(x, y)}, art has {(r, g, b)}");
+        }
+
+        Assert.True(before.IsNear(green.Item1, green.Item2, PlayGreen), "Play button green expected, got " + before.Describe(green.Item1, green.Item2));
+
+        // Escape is the game's to handle: the window stays open.
+        Tools.HoldKey(screen.Display, window, "Escape");
+        Tools.Click(screen.Display, window, button.X + (button.W / 2), button.Y + (button.H / 2));
+        game.WaitForLine("Start screen: Play pressed (1)");
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
+        var top = hero.Y - (int)(StartScreen.HopHeight * 2);
+        var after = CaptureWhen(window, img => img.DifferenceIn(before, hero.X, top, hero.W, hero.Y + hero.H - top) > 0.1);
+        Assert.True(after.DifferenceIn(before, hero.X, top, hero.W, hero.Y + hero.H - top) > 0.1, "the hero did not move after Play");
+        Assert.False(game.HasExited, "Escape closed the window:\n" + game.Output);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("could not", StringComparison.Ordinal) && !l.StartsWith("Audio:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_window_check_scene_is_drawn_and_its_button_reacts_to_a_held_click()
+    {
+        var button = WindowCheckScene.ButtonRect(960, 640);
+        using var game = Start("--scene", WindowCheckScene.SceneName);
         game.WaitForLine(RaylibHost.FirstFrameMarker);
         var window = Tools.WindowOf(screen.Display, game.Id);
         var inside = ((int)button.X + 30, (int)button.Y + 20);
 
-        var before = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, colour));
+        var before = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ButtonColor));
         Assert.Equal((960, 640), (before.Width, before.Height));
         Assert.True(before.DistinctColours() >= 5, "the window looks blank");
         Assert.True(before.IsNear(5, 5, WindowCheckScene.Sky), "sky expected in the corner, got " + before.Describe(5, 5));
-        Assert.True(before.IsNear(inside.Item1, inside.Item2, colour), "button colour expected, got " + before.Describe(inside.Item1, inside.Item2));
+        Assert.True(before.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ButtonColor), "button colour expected, got " + before.Describe(inside.Item1, inside.Item2));
 
         // Escape is the game's to handle: the window stays open.
         Tools.HoldKey(screen.Display, window, "Escape");
         Tools.Click(screen.Display, window, (int)button.Center.X, (int)button.Center.Y);
-        game.WaitForLine(logLine);
+        game.WaitForLine("WindowCheck button clicked (1)");
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
-        var after = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, pressedColour));
-        Assert.True(after.IsNear(inside.Item1, inside.Item2, pressedColour), "pressed colour expected, got " + after.Describe(inside.Item1, inside.Item2));
+        var after = CaptureWhen(window, img => img.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ClickedColor));
+        Assert.True(after.IsNear(inside.Item1, inside.Item2, WindowCheckScene.ClickedColor), "pressed colour expected, got " + after.Describe(inside.Item1, inside.Item2));
         Assert.True(after.DifferenceIn(before, (int)button.X, (int)button.Y, (int)button.Width, (int)button.Height) > 0.5);
         Assert.False(game.HasExited, "Escape closed the window:\n" + game.Output);
         var fontsShipped = File.Exists(Path.Combine(GameProcess.RepoRoot, "content", "fonts", "japanese.ttf"));
