@@ -61,7 +61,7 @@ public sealed class GuiGallery : CheckedBehaviour
         pages.Add(new GalleryPage("timer running", StartTimer, () => { }, isGameUncovered: true));
         pages.Add(new GalleryPage("timer frozen under a popup", () => { }, () => Popup.Draw(LanguageUtils.Get(message), audioSource, NextPage)));
 
-        // The grown-up area's pages (parental gate, survey) go here, one pages.Add each.
+        // The parental gate and the survey have their own gallery scene, "GrownupsGallery".
         ShowPage(0);
     }
 
