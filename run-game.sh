@@ -18,4 +18,9 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-exec dotnet run --project src/App -c Release -- "$@"
+# The game is published with its code compiled ahead of time (it starts faster that way) and that
+# build is what runs; publishing again after a change only redoes what changed.
+. tools/dotnet-rid.sh
+rid=$(dotnet_rid)
+dotnet publish src/App -c Release -r "$rid" -nologo -v q || exit 1
+exec "src/App/bin/Release/net10.0/$rid/publish/StorybookAdventures" "$@"
