@@ -46,8 +46,10 @@ public sealed class RaylibHost
 
         RaylibLog.Apply();
 
-        // The first scene's images decode on worker threads while the window opens.
+        // While the window opens, worker threads decode the first scene's images and get its load
+        // ready (files parsed, component classes found); the scene itself is made on this thread.
         var prefetch = ImagePrefetch.ForScene(options.ContentRoot, options.Scene);
+        _ = ScenePrefetch.Start(options.ContentRoot, options.Scene, options.EarlyTemplates, options.EarlyLanguage);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped)
         {
