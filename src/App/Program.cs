@@ -31,7 +31,7 @@ var host = new RaylibHost(new RaylibHostOptions
     Seed = options.Seed,
     Uncapped = options.Uncapped,
     EarlyTemplates = GameSetup.EarlyTemplates,
-    EarlyLanguage = options.Language ?? "en",
+    EarlyLanguage = options.Language?.ToLowerInvariant() ?? "en",
     Configure = runtime => GameSetup.Configure(runtime, options),
 });
 return host.Run();
