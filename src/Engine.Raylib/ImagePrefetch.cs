@@ -16,16 +16,23 @@ namespace Engine.Raylib;
 internal sealed partial class ImagePrefetch : IDisposable
 {
     private readonly ConcurrentDictionary<string, Task<Image>> decoding = new(StringComparer.Ordinal);
+    private Task scanning = Task.CompletedTask;
 
-    /// <summary>Starts decoding the images named by content/scenes/<paramref name="scene"/>.json; nothing when the file is missing or unreadable.</summary>
-    public static ImagePrefetch ForScene(string contentRoot, string scene)
+    /// <summary>
+    /// Starts decoding the images named by content/scenes/<paramref name="scene"/>.json and the
+    /// <paramref name="others"/> (full paths); nothing for a file that is missing or unreadable.
+    /// Even reading the scene file happens on a worker thread, so the caller goes on at once.
+    /// </summary>
+    public static ImagePrefetch ForScene(string contentRoot, string scene, params string[] others)
     {
         var prefetch = new ImagePrefetch();
-        foreach (var path in ImagesOfScene(contentRoot, scene))
+        prefetch.scanning = Task.Run(() =>
         {
-            prefetch.decoding.TryAdd(path, Task.Run(() => RL.LoadImage(path)));
-        }
-
+            foreach (var path in others.Where(File.Exists).Concat(ImagesOfScene(contentRoot, scene)))
+            {
+                prefetch.decoding.TryAdd(path, Task.Run(() => RL.LoadImage(path)));
+            }
+        });
         return prefetch;
     }
 
@@ -33,6 +40,7 @@ internal sealed partial class ImagePrefetch : IDisposable
     public bool TryTake(string fullPath, out Image image)
     {
         image = default;
+        scanning.GetAwaiter().GetResult();
         if (!decoding.TryRemove(fullPath, out var task))
         {
             return false;
@@ -84,6 +92,7 @@ internal sealed partial class ImagePrefetch : IDisposable
 
     public void Dispose()
     {
+        scanning.GetAwaiter().GetResult();
         foreach (var task in decoding.Values)
         {
             var image = task.GetAwaiter().GetResult();
