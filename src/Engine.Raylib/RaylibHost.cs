@@ -41,6 +41,7 @@ public sealed class RaylibHost
         StartupTrace.Mark("display checked");
 
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
+        StartupJitProfile.Start(dataFolder);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;
 
