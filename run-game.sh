@@ -22,5 +22,9 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 # build is what runs; publishing again after a change only redoes what changed.
 . tools/dotnet-rid.sh
 rid=$(dotnet_rid)
-dotnet publish src/App -c Release -r "$rid" -nologo -v q || exit 1
-exec "src/App/bin/Release/net10.0/$rid/publish/StorybookAdventures" "$@"
+if dotnet publish src/App -c Release -r "$rid" -nologo -v q; then
+  exec "src/App/bin/Release/net10.0/$rid/publish/StorybookAdventures" "$@"
+fi
+# Publishing needs the runtime's packs for this machine from NuGet; without them the plain build runs.
+echo "warning: could not publish the ahead-of-time compiled game; running the plain build" >&2
+exec dotnet run --project src/App -c Release -- "$@"

@@ -33,6 +33,8 @@ done
 mb=$(median "${bare_ms[@]}"); mg=$(median "${game_ms[@]}")
 echo "Start to first frame, bare window: ${bare_ms[*]} ms (median $mb)"
 echo "Start to first frame, game:        ${game_ms[*]} ms (median $mg)"
+echo "  (all five share one data folder: the first is the game's first start there, which records the"
+echo "   runtime's start-up profile that the later ones use)"
 awk -v g="$mg" -v b="$mb" 'BEGIN { printf "Start-up ratio game/bare: %.2f (goal <= 1.5)\n", g / b }'
 
 fb=$("$bare" quads 2000 600 | sed -n 's/^Mean frame \([0-9.]*\) ms.*/\1/p')
