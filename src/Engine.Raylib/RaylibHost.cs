@@ -40,6 +40,8 @@ public sealed class RaylibHost
 
         StartupTrace.Mark("display checked");
 
+        // The OpenGL driver loads on a worker thread while this one gets the window ready.
+        _ = GraphicsDriverPreload.Start();
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
         StartupJitProfile.Start(dataFolder);
         var remembered = WindowSettings.Load(dataFolder);

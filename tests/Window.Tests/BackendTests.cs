@@ -258,5 +258,16 @@ public sealed class BackendTests
         }
     }
 
+    [Fact]
+    public void The_driver_preload_looks_where_LIBGL_DRIVERS_PATH_says_first_and_takes_the_first_driver_found()
+    {
+        var present = new HashSet<string> { "/opt/mesa/dri/swrast_dri.so", "/usr/lib64/dri/swrast_dri.so" };
+        Func<string, string?> env = name => name == "LIBGL_DRIVERS_PATH" ? "/nowhere:/opt/mesa/dri" : null;
+        Assert.Equal(["libGLX_mesa.so.0", "/opt/mesa/dri/swrast_dri.so"], GraphicsDriverPreload.Candidates(env, present.Contains));
+
+        Assert.Equal(["libGLX_mesa.so.0", "/usr/lib64/dri/swrast_dri.so"], GraphicsDriverPreload.Candidates(_ => null, present.Contains));
+        Assert.Equal(["libGLX_mesa.so.0"], GraphicsDriverPreload.Candidates(_ => null, _ => false));
+    }
+
     private static string ContentRoot => Path.Combine(GameProcess.RepoRoot, "content");
 }
