@@ -40,14 +40,16 @@ public sealed class RaylibHost
 
         StartupTrace.Mark("display checked");
 
+        // The first raylib call loads raylib's own library; that happens before the driver preload
+        // starts, which holds the system's library loader for a while.
+        RaylibLog.Apply();
+
         // The OpenGL driver loads on a worker thread while this one gets the window ready.
         _ = GraphicsDriverPreload.Start();
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
         StartupJitProfile.Start(dataFolder);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;
-
-        RaylibLog.Apply();
 
         // While the window opens, worker threads decode the first scene's images (and the icon),
         // get its load ready (files parsed, component classes found) and open the sound device;
