@@ -18,4 +18,13 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# The game is published with its code compiled ahead of time (it starts faster that way) and that
+# build is what runs; publishing again after a change only redoes what changed.
+. tools/dotnet-rid.sh
+rid=$(dotnet_rid)
+if dotnet publish src/App -c Release -r "$rid" -nologo -v q; then
+  exec "src/App/bin/Release/net10.0/$rid/publish/StorybookAdventures" "$@"
+fi
+# Publishing needs the runtime's packs for this machine from NuGet; without them the plain build runs.
+echo "warning: could not publish the ahead-of-time compiled game; running the plain build" >&2
 exec dotnet run --project src/App -c Release -- "$@"

@@ -5,10 +5,15 @@ namespace StorybookAdventures;
 /// <summary>Plugs the game's scenes and the chosen language into a fresh engine.</summary>
 internal static class GameSetup
 {
+    /// <summary>The templates the game loads by name as soon as its first screen draws (the shared skin and art).</summary>
+    public static IReadOnlyList<string> EarlyTemplates { get; } = [Assets.TemplateName];
+
+    /// <summary>Loads the game's code: scene files name its behaviours, so it must be there before a scene file is read.</summary>
+    public static void LoadGameCode() => _ = typeof(Assets).Assembly;
+
     public static void Configure(EngineRuntime runtime, AppOptions options)
     {
-        // Scene files name the game's behaviours, so the game's code must be loaded before the first scene is read.
-        _ = typeof(Assets).Assembly;
+        LoadGameCode();
         runtime.Scenes.Loader = new WindowCheckScene.Loader(runtime.Scenes.Loader);
         if (options.Language is { } code)
         {

@@ -18,6 +18,8 @@ if (options.Help)
     return 0;
 }
 
+// Scene files name the game's behaviours, so the game's code is loaded before any scene file is read.
+GameSetup.LoadGameCode();
 var host = new RaylibHost(new RaylibHostOptions
 {
     ContentRoot = options.ContentDir ?? HeadlessHost.FindContentRoot(),
@@ -28,6 +30,8 @@ var host = new RaylibHost(new RaylibHostOptions
     ScreenshotPath = options.Screenshot,
     Seed = options.Seed,
     Uncapped = options.Uncapped,
+    EarlyTemplates = GameSetup.EarlyTemplates,
+    EarlyLanguage = options.Language?.ToLowerInvariant() ?? "en",
     Configure = runtime => GameSetup.Configure(runtime, options),
 });
 return host.Run();

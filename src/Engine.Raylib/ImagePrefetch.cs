@@ -16,16 +16,23 @@ namespace Engine.Raylib;
 internal sealed partial class ImagePrefetch : IDisposable
 {
     private readonly ConcurrentDictionary<string, Task<Image>> decoding = new(StringComparer.Ordinal);
+    private Task scanning = Task.CompletedTask;
 
-    /// <summary>Starts decoding the images named by content/scenes/<paramref name="scene"/>.json; nothing when the file is missing or unreadable.</summary>
-    public static ImagePrefetch ForScene(string contentRoot, string scene)
+    /// <summary>
+    /// Starts decoding the images named by content/scenes/<paramref name="scene"/>.json and the
+    /// <paramref name="others"/> (full paths); nothing for a file that is missing or unreadable.
+    /// Even reading the scene file happens on a worker thread, so the caller goes on at once.
+    /// </summary>
+    public static ImagePrefetch ForScene(string contentRoot, string scene, params string[] others)
     {
         var prefetch = new ImagePrefetch();
-        foreach (var path in ImagesOfScene(contentRoot, scene))
+        prefetch.scanning = Task.Run(() =>
         {
-            prefetch.decoding.TryAdd(path, Task.Run(() => RL.LoadImage(path)));
-        }
-
+            foreach (var path in others.Where(File.Exists).Concat(ImagesOfScene(contentRoot, scene)))
+            {
+                prefetch.decoding.TryAdd(path, Task.Run(() => RL.LoadImage(path)));
+            }
+        });
         return prefetch;
     }
 
@@ -33,6 +40,7 @@ internal sealed partial class ImagePrefetch : IDisposable
     public bool TryTake(string fullPath, out Image image)
     {
         image = default;
+        scanning.GetAwaiter().GetResult();
         if (!decoding.TryRemove(fullPath, out var task))
         {
             return false;
@@ -61,12 +69,21 @@ internal sealed partial class ImagePrefetch : IDisposable
         foreach (Match m in Reference().Matches(text))
         {
             var name = m.Groups["name"].Value;
-            var path = m.Groups["kind"].Value == "texture"
-                ? Path.Combine(root, "textures", name + ".png")
-                : AtlasOf(root, m.Groups["kind"].Value == "sprite" ? name[..Math.Max(0, name.LastIndexOf('/'))] : name);
-            if (path != null && !paths.Contains(path) && File.Exists(path))
+            var kind = m.Groups["kind"].Value;
+            var slash = name.LastIndexOf('/');
+            IEnumerable<string> found = kind switch
             {
-                paths.Add(path);
+                "texture" => [Path.Combine(root, "textures", name + ".png")],
+                "sprite" when slash > 0 => AtlasesOf(root, name[..slash], name[(slash + 1)..]),
+                "spritecollection" => AtlasesOf(root, name, null),
+                _ => [],
+            };
+            foreach (var path in found)
+            {
+                if (!paths.Contains(path) && File.Exists(path))
+                {
+                    paths.Add(path);
+                }
             }
         }
 
@@ -75,6 +92,7 @@ internal sealed partial class ImagePrefetch : IDisposable
 
     public void Dispose()
     {
+        scanning.GetAwaiter().GetResult();
         foreach (var task in decoding.Values)
         {
             var image = task.GetAwaiter().GetResult();
@@ -87,25 +105,47 @@ internal sealed partial class ImagePrefetch : IDisposable
         decoding.Clear();
     }
 
-    /// <summary>The atlas image a sprite collection's file names, or null.</summary>
-    private static string? AtlasOf(string root, string collection)
+    /// <summary>
+    /// The atlas images of a sprite collection's file: all of them, or with <paramref name="sprite"/>
+    /// only the one that sprite is cut from. Nothing when the file can't be read.
+    /// </summary>
+    private static List<string> AtlasesOf(string root, string collection, string? sprite)
     {
         var json = Path.Combine(root, "sprites", collection + ".json");
         if (collection.Length == 0 || !File.Exists(json))
         {
-            return null;
+            return [];
         }
 
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(json), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            return doc.RootElement.TryGetProperty("image", out var image) && image.GetString() is { Length: > 0 } file
-                ? Path.GetFullPath(Path.Combine(Path.GetDirectoryName(json)!, file))
-                : null;
+            var top = doc.RootElement;
+            var files = new List<string>();
+            if (top.TryGetProperty("pages", out var pages) && pages.ValueKind == JsonValueKind.Array)
+            {
+                files.AddRange(pages.EnumerateArray().Select(p => p.GetString() ?? ""));
+            }
+            else if (top.TryGetProperty("image", out var image))
+            {
+                files.Add(image.GetString() ?? "");
+            }
+
+            if (sprite != null && files.Count > 1)
+            {
+                var page = top.GetProperty("sprites").EnumerateArray()
+                    .Where(e => e.TryGetProperty("name", out var n) && n.ValueEquals(sprite))
+                    .Select(e => e.TryGetProperty("page", out var p) ? p.GetInt32() : 0)
+                    .FirstOrDefault(-1);
+                files = page >= 0 && page < files.Count ? [files[page]] : [];
+            }
+
+            var folder = Path.GetDirectoryName(json)!;
+            return [.. files.Where(f => f.Length > 0).Select(f => Path.GetFullPath(Path.Combine(folder, f)))];
         }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            return null;
+            return [];
         }
     }
 

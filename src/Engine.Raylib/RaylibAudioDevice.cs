@@ -22,12 +22,22 @@ public sealed partial class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>Opens the default playback device; without one the device is silent.</summary>
     public RaylibAudioDevice()
+        : this(null)
     {
-        QuietAlsa();
-        var level = RaylibLog.Level;
-        RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitAudioDevice();
-        RL.SetTraceLogLevel(level);
+    }
+
+    /// <param name="opening">The task of <see cref="OpenPlayback"/> started earlier on another thread, which is waited for; null opens the device here.</param>
+    internal RaylibAudioDevice(Task? opening)
+    {
+        if (opening == null)
+        {
+            OpenPlayback();
+        }
+        else
+        {
+            opening.GetAwaiter().GetResult();
+        }
+
         open = true;
         IsReady = RL.IsAudioDeviceReady();
         StatusLine = IsReady
@@ -161,6 +171,19 @@ public sealed partial class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>Keeps the sound library's complaints about a missing sound card off the terminal.</summary>
+    /// <summary>
+    /// Opens raylib's playback device (the sound card, or nothing). It touches no window state, so
+    /// the host runs it on a worker thread while the window opens and hands the task to the device.
+    /// </summary>
+    internal static void OpenPlayback()
+    {
+        QuietAlsa();
+        var level = RaylibLog.Level;
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.InitAudioDevice();
+        RL.SetTraceLogLevel(level);
+    }
+
     private static unsafe void QuietAlsa()
     {
         if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa))

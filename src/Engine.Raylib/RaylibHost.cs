@@ -40,14 +40,25 @@ public sealed class RaylibHost
 
         StartupTrace.Mark("display checked");
 
+        // The first raylib call loads raylib's own library; that happens before the driver preload
+        // starts, which holds the system's library loader for a while.
+        RaylibLog.Apply();
+
+        // The OpenGL driver loads on a worker thread while this one gets the window ready.
+        _ = GraphicsDriverPreload.Start();
         var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
+        StartupJitProfile.Start(dataFolder);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;
 
-        RaylibLog.Apply();
-
-        // The first scene's images decode on worker threads while the window opens.
-        var prefetch = ImagePrefetch.ForScene(options.ContentRoot, options.Scene);
+        // While the window opens, worker threads decode the first scene's images (and the icon),
+        // get its load ready (files parsed, component classes found) and open the sound device;
+        // the scene itself and everything of the game are made on this thread.
+        var iconPath = Path.Combine(options.ContentRoot, "textures", "app_icon.png");
+        var prefetch = ImagePrefetch.ForScene(options.ContentRoot, options.Scene, iconPath);
+        _ = ScenePrefetch.Start(options.ContentRoot, options.Scene, options.EarlyTemplates, options.EarlyLanguage);
+        var audioOpening = Task.Run(RaylibAudioDevice.OpenPlayback);
+        StartupTrace.Mark("window opening");
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped)
         {
@@ -60,7 +71,7 @@ public sealed class RaylibHost
         RL.SetWindowMinSize(480, 320);
         RL.SetTargetFPS(options.Uncapped ? 0 : 60);
         StartupTrace.Mark("window open");
-        SetIcon();
+        SetIcon(iconPath, prefetch);
         StartupTrace.Mark("icon set");
 
         var platform = new RaylibPlatform(dataFolder, options.ApplicationId);
@@ -70,7 +81,7 @@ public sealed class RaylibHost
         }
 
         StartupTrace.Mark("platform made");
-        using var audio = new RaylibAudioDevice();
+        using var audio = new RaylibAudioDevice(audioOpening);
         StartupTrace.Mark("audio device open");
         EngineRuntime? runtimeRef = null;
         var fonts = new FontLibrary(options.ContentRoot, () => runtimeRef?.Localization.CurrentFileCode ?? "en");
@@ -191,15 +202,18 @@ public sealed class RaylibHost
         }
     }
 
-    private void SetIcon()
+    private static void SetIcon(string path, ImagePrefetch prefetch)
     {
-        var path = Path.Combine(options.ContentRoot, "textures", "app_icon.png");
-        if (!File.Exists(path))
+        if (!prefetch.TryTake(path, out var image))
         {
-            return;
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
+            image = RL.LoadImage(path);
         }
 
-        var image = RL.LoadImage(path);
         if (image.Width > 0)
         {
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

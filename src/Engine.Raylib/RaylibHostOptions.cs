@@ -33,6 +33,12 @@ public sealed class RaylibHostOptions
     /// <summary>No frame cap and no vertical sync (frame-time measurements only).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Templates the game loads by name at its start (not named by the first scene), prepared while the window opens.</summary>
+    public IReadOnlyList<string> EarlyTemplates { get; init; } = [];
+
+    /// <summary>The text file code of the language the game will likely start in, prepared while the window opens.</summary>
+    public string EarlyLanguage { get; init; } = "en";
+
     /// <summary>Runs once the engine exists and before the first scene loads (register scene loaders, pick the language).</summary>
     public Action<EngineRuntime>? Configure { get; init; }
 

@@ -27,6 +27,6 @@ public static class StartupTrace
             processStart = self.StartTime;
         }
 
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start-up] {(DateTime.Now - processStart.Value).TotalMilliseconds,6:F0} ms  {step}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start-up] {(DateTime.Now - processStart.Value).TotalMilliseconds,6:F0} ms  {step}  (JIT so far: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on this thread)"));
     }
 }

@@ -2,12 +2,13 @@ using System.Text.Json;
 
 namespace Content.Tests;
 
-/// <summary>Reads a sprite collection's JSON and lists what is wrong with it against its atlas size.</summary>
+/// <summary>Reads a sprite collection's JSON and lists what is wrong with it against its atlas sizes.</summary>
 internal static class AtlasCheck
 {
-    public sealed record Sprite(string Name, int X, int Y, int W, int H, double PivotX, double PivotY);
+    public sealed record Sprite(string Name, int Page, int X, int Y, int W, int H, double PivotX, double PivotY);
 
-    public sealed record Collection(string Image, int PixelsPerUnit, List<Sprite> Sprites);
+    /// <summary>A collection: its atlas images ("image", or "pages" when it is split), in file order.</summary>
+    public sealed record Collection(List<string> Pages, int PixelsPerUnit, List<Sprite> Sprites);
 
     public static Collection Parse(string json)
     {
@@ -15,17 +16,34 @@ internal static class AtlasCheck
         var root = doc.RootElement;
         var sprites = root.GetProperty("sprites").EnumerateArray().Select(s => new Sprite(
             s.GetProperty("name").GetString() ?? string.Empty,
+            s.TryGetProperty("page", out var page) ? page.GetInt32() : 0,
             s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32(),
             s.GetProperty("pivotX").GetDouble(), s.GetProperty("pivotY").GetDouble())).ToList();
-        return new Collection(root.GetProperty("image").GetString() ?? string.Empty, root.GetProperty("pixelsPerUnit").GetInt32(), sprites);
+        var pages = root.TryGetProperty("pages", out var list)
+            ? list.EnumerateArray().Select(p => p.GetString() ?? string.Empty).ToList()
+            : [root.GetProperty("image").GetString() ?? string.Empty];
+        return new Collection(pages, root.GetProperty("pixelsPerUnit").GetInt32(), sprites);
     }
 
-    /// <summary>Problems of the entries: outside the image, overlapping, empty, duplicate names, pivots off the sprite.</summary>
-    public static List<string> Problems(Collection c, int imageWidth, int imageHeight)
+    /// <summary>Problems of the entries of a collection with one atlas image of the given size.</summary>
+    public static List<string> Problems(Collection c, int imageWidth, int imageHeight) => Problems(c, [(imageWidth, imageHeight)]);
+
+    /// <summary>
+    /// Problems of the entries: on no page, outside their image, overlapping others of their page,
+    /// empty, duplicate names, pivots off the sprite. <paramref name="pageSizes"/> are the sizes of the pages in order.
+    /// </summary>
+    public static List<string> Problems(Collection c, IReadOnlyList<(int Width, int Height)> pageSizes)
     {
         var problems = new List<string>();
         foreach (var s in c.Sprites)
         {
+            if (s.Page < 0 || s.Page >= pageSizes.Count)
+            {
+                problems.Add($"{s.Name}: on page {s.Page}, the collection has {pageSizes.Count}");
+                continue;
+            }
+
+            var (imageWidth, imageHeight) = pageSizes[s.Page];
             if (s.W <= 0 || s.H <= 0)
             {
                 problems.Add($"{s.Name}: empty rectangle");
@@ -52,7 +70,7 @@ internal static class AtlasCheck
             for (var j = i + 1; j < c.Sprites.Count; j++)
             {
                 Sprite a = c.Sprites[i], b = c.Sprites[j];
-                if (a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H)
+                if (a.Page == b.Page && a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H)
                 {
                     problems.Add($"{a.Name} overlaps {b.Name}");
                 }

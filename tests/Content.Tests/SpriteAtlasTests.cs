@@ -23,12 +23,15 @@ public class SpriteAtlasTests
     public void Entries_lie_inside_the_atlas_and_do_not_overlap(string name)
     {
         var c = AtlasCheck.Parse(File.ReadAllText(Path.Combine(SpritesDir, name + ".json")));
-        Assert.Equal(name + ".png", c.Image);
+        // One atlas NAME.png, or pages NAME_PART.png.
+        Assert.All(c.Pages, p => Assert.Matches(c.Pages.Count == 1 ? $"^{name}\\.png$" : $"^{name}_[a-z0-9]+\\.png$", p));
+        Assert.Equal(c.Pages.Count, c.Pages.Distinct().Count());
         Assert.Equal(512, c.PixelsPerUnit);
-        var (w, h) = AtlasCheck.PngSize(Path.Combine(SpritesDir, c.Image));
-        Assert.InRange(w, 1, 4096);
-        Assert.InRange(h, 1, 4096);
-        Assert.Empty(AtlasCheck.Problems(c, w, h));
+        var sizes = c.Pages.Select(p => AtlasCheck.PngSize(Path.Combine(SpritesDir, p))).ToList();
+        Assert.All(sizes, size => Assert.InRange(size.Width, 1, 4096));
+        Assert.All(sizes, size => Assert.InRange(size.Height, 1, 4096));
+        Assert.Empty(AtlasCheck.Problems(c, sizes));
+        Assert.All(Enumerable.Range(0, c.Pages.Count), p => Assert.Contains(c.Sprites, s => s.Page == p));
     }
 
     [Theory]
@@ -36,10 +39,11 @@ public class SpriteAtlasTests
     public void Every_sprite_shows_a_picture(string name)
     {
         var c = AtlasCheck.Parse(File.ReadAllText(Path.Combine(SpritesDir, name + ".json")));
-        using var atlas = SKBitmap.Decode(Path.Combine(SpritesDir, c.Image));
+        var pages = c.Pages.Select(p => SKBitmap.Decode(Path.Combine(SpritesDir, p))).ToList();
         var blank = new List<string>();
         foreach (var s in c.Sprites)
         {
+            var atlas = pages[s.Page];
             var opaque = 0;
             for (var y = s.Y; y < s.Y + s.H; y += 4)
             {
@@ -59,7 +63,17 @@ public class SpriteAtlasTests
             }
         }
 
+        pages.ForEach(p => p.Dispose());
         Assert.Empty(blank);
+    }
+
+    [Fact]
+    public void Every_atlas_image_in_the_folder_belongs_to_a_collection()
+    {
+        var used = Directory.GetFiles(SpritesDir, "*.json")
+            .SelectMany(f => AtlasCheck.Parse(File.ReadAllText(f)).Pages).ToHashSet(StringComparer.Ordinal);
+        var stray = Directory.GetFiles(SpritesDir, "*.png").Select(Path.GetFileName).Where(f => !used.Contains(f!)).ToList();
+        Assert.Empty(stray);
     }
 
     [Theory]
@@ -108,6 +122,15 @@ public class SpriteAtlasTests
     public void Check_reports_broken_collections(string json, string problem)
     {
         Assert.Contains(problem, AtlasCheck.Problems(AtlasCheck.Parse(json), 128, 128));
+    }
+
+    [Fact]
+    public void Check_reports_sprites_on_a_missing_page_and_lets_pages_reuse_places()
+    {
+        const string json = """{"pages":["a_x.png","a_y.png"],"pixelsPerUnit":512,"sprites":[{"name":"a","page":0,"x":0,"y":0,"w":64,"h":64,"pivotX":0.5,"pivotY":0.5},{"name":"b","page":1,"x":0,"y":0,"w":64,"h":64,"pivotX":0.5,"pivotY":0.5},{"name":"c","page":2,"x":0,"y":0,"w":8,"h":8,"pivotX":0.5,"pivotY":0.5}]}""";
+        var c = AtlasCheck.Parse(json);
+        Assert.Equal(["a_x.png", "a_y.png"], c.Pages);
+        Assert.Equal(["c: on page 2, the collection has 2"], AtlasCheck.Problems(c, [(64, 64), (64, 64)]));
     }
 
     [Fact]

@@ -84,6 +84,59 @@ public sealed class SpriteCollectionTests : IDisposable
     }
 
     [Fact]
+    public void Sprites_of_a_collection_split_into_pages_are_cut_from_their_own_page()
+    {
+        WritePngHeader(Path.Combine(root, "sprites", "cast_hero.png"), 512, 256);
+        WritePngHeader(Path.Combine(root, "sprites", "cast_cat.png"), 256, 256);
+        File.WriteAllText(Path.Combine(root, "sprites", "cast.json"), """
+            {
+              "pages": ["cast_hero.png", "cast_cat.png"],
+              "pixelsPerUnit": 256,
+              "sprites": [
+                { "name": "hero_happy", "page": 0, "x": 256, "y": 0, "w": 256, "h": 256 },
+                { "name": "cat_happy", "page": 1, "x": 0, "y": 0, "w": 256, "h": 128 },
+                { "name": "hero_sad", "x": 0, "y": 0, "w": 256, "h": 256 },
+              ],
+            }
+            """);
+
+        using var host = Host();
+        var collection = host.Engine.Content.Load<SpriteCollection>("@spritecollection:cast", out var error);
+        Assert.Null(error);
+        Assert.NotNull(collection);
+        Assert.Equal([(512, 256), (256, 256)], collection.Pages.Select(t => (t.Width, t.Height)));
+        Assert.Equal(2, collection.Pages.Select(t => t.Name).Distinct().Count());
+        Assert.Same(collection.Pages[0], collection.Texture);
+
+        var hero = collection.Find("hero_happy")!;
+        var cat = collection.Find("cat_happy")!;
+        Assert.Same(collection.Pages[0], hero.Texture);
+        Assert.Same(collection.Pages[1], cat.Texture);
+        Assert.Same(collection.Pages[0], collection.Find("hero_sad")!.Texture);   // no "page": the first
+        Assert.Equal(new Rect(0.5f, 0, 0.5f, 1), hero.UvRect);
+        Assert.Equal(new Rect(0, 0, 1, 0.5f), cat.UvRect);
+        Assert.Equal(Path.Combine(root, "sprites", "cast_cat.png"), cat.Texture.Path);
+        Assert.Same(cat, host.Engine.Content.Load<Sprite>("@sprite:cast/cat_happy", out _));
+    }
+
+    [Theory]
+    [InlineData("""{ "pages": ["p0.png", "p1.png"], "pixelsPerUnit": 100, "sprites": [ { "name": "a", "page": 2, "x": 0, "y": 0, "w": 8, "h": 8 } ] }""", "'a': \"page\" must be the number of one of the 2 atlas images")]
+    [InlineData("""{ "pages": ["p0.png", "p1.png"], "pixelsPerUnit": 100, "sprites": [ { "name": "a", "page": 1, "x": 32, "y": 0, "w": 64, "h": 8 } ] }""", "is not inside the 64x32 atlas (page 1)")]
+    [InlineData("""{ "pages": ["p0.png", "gone.png"], "pixelsPerUnit": 100, "sprites": [] }""", "gone.png not found")]
+    [InlineData("""{ "pages": [], "pixelsPerUnit": 100, "sprites": [] }""", "\"pages\" must be a list of atlas file names")]
+    [InlineData("""{ "image": "p0.png", "pages": ["p1.png"], "pixelsPerUnit": 100, "sprites": [] }""", "either \"image\" or \"pages\"")]
+    public void A_bad_paged_collection_gives_a_clear_error(string json, string expected)
+    {
+        WritePngHeader(Path.Combine(root, "sprites", "p0.png"), 64, 64);
+        WritePngHeader(Path.Combine(root, "sprites", "p1.png"), 64, 32);
+        File.WriteAllText(Path.Combine(root, "sprites", "paged.json"), json);
+
+        using var host = Host();
+        Assert.Null(host.Engine.Content.Load<SpriteCollection>("@spritecollection:paged", out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_collection_fixed_after_a_failed_load_loads_on_the_next_try()
     {
         using var host = Host();

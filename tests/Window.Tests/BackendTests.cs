@@ -217,5 +217,57 @@ public sealed class BackendTests
         return data;
     }
 
+    [Fact]
+    public void The_start_screen_prefetches_its_background_and_of_the_cast_only_its_heros_page()
+    {
+        var images = ImagePrefetch.ImagesOfScene(ContentRoot, "StartScreen").Select(p => Path.GetRelativePath(ContentRoot, p)).ToList();
+        Assert.Contains(Path.Combine("textures", "backgrounds", "StartScreen.png"), images);
+        Assert.Equal([Path.Combine("sprites", "cast_hero.png")], images.Where(p => p.StartsWith(Path.Combine("sprites", "cast"), StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Prefetched_atlases_are_the_page_of_a_named_sprite_and_every_page_of_a_named_collection()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "prefetch-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "sprites"));
+        try
+        {
+            foreach (var png in new[] { "cast_a.png", "cast_b.png", "cast_c.png", "props.png" })
+            {
+                File.WriteAllBytes(Path.Combine(root, "sprites", png), [0x89]);
+            }
+
+            File.WriteAllText(Path.Combine(root, "sprites", "cast.json"), """
+                { "pages": ["cast_a.png", "cast_b.png", "cast_c.png"], "pixelsPerUnit": 512, "sprites": [
+                  { "name": "a1", "page": 0, "x": 0, "y": 0, "w": 8, "h": 8 },
+                  { "name": "c1", "page": 2, "x": 0, "y": 0, "w": 8, "h": 8 },
+                ] }
+                """);
+            File.WriteAllText(Path.Combine(root, "sprites", "props.json"), """{ "image": "props.png", "pixelsPerUnit": 512, "sprites": [] }""");
+            File.WriteAllText(Path.Combine(root, "scenes", "One.json"), """{ "objects": [ { "name": "x", "components": [ { "type": "T", "s": "@sprite:cast/c1", "p": "@sprite:props/any" } ] } ] }""");
+            File.WriteAllText(Path.Combine(root, "scenes", "All.json"), """{ "objects": [ { "name": "x", "components": [ { "type": "T", "all": "@spritecollection:cast" } ] } ] }""");
+
+            string[] Names(string scene) => [.. ImagePrefetch.ImagesOfScene(root, scene).Select(Path.GetFileName)!];
+            Assert.Equal(["cast_c.png", "props.png"], Names("One"));
+            Assert.Equal(["cast_a.png", "cast_b.png", "cast_c.png"], Names("All"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_driver_preload_looks_where_LIBGL_DRIVERS_PATH_says_first_and_takes_the_first_driver_found()
+    {
+        var present = new HashSet<string> { "/opt/mesa/dri/swrast_dri.so", "/usr/lib64/dri/swrast_dri.so" };
+        Func<string, string?> env = name => name == "LIBGL_DRIVERS_PATH" ? "/nowhere:/opt/mesa/dri" : null;
+        Assert.Equal(["libGLX_mesa.so.0", "/opt/mesa/dri/swrast_dri.so"], GraphicsDriverPreload.Candidates(env, present.Contains));
+
+        Assert.Equal(["libGLX_mesa.so.0", "/usr/lib64/dri/swrast_dri.so"], GraphicsDriverPreload.Candidates(_ => null, present.Contains));
+        Assert.Equal(["libGLX_mesa.so.0"], GraphicsDriverPreload.Candidates(_ => null, _ => false));
+    }
+
     private static string ContentRoot => Path.Combine(GameProcess.RepoRoot, "content");
 }

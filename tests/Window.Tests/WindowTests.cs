@@ -103,6 +103,31 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_first_start_records_the_start_up_profile_and_a_later_start_with_it_runs()
+    {
+        var profile = Path.Combine(dataDir, StartupJitProfile.FileName);
+        using (var first = Start("--frames", "2"))
+        {
+            Assert.Equal(0, first.WaitForExit());
+        }
+
+        Assert.True(File.Exists(profile) && new FileInfo(profile).Length > 0, "no start-up profile was recorded");
+
+        using var second = Start("--frames", "2");
+        Assert.Equal(0, second.WaitForExit());
+        Assert.Contains(second.Lines, l => l.StartsWith(RaylibHost.FirstFrameMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_start_up_profile_is_ignored()
+    {
+        File.WriteAllText(Path.Combine(dataDir, StartupJitProfile.FileName), "not a profile");
+        using var game = Start("--frames", "2");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains(game.Lines, l => l.StartsWith(RaylibHost.FirstFrameMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_window_size_is_remembered_between_runs()
     {
         using (var first = Start("--scene", WindowCheckScene.SceneName, "--frames", "3"))

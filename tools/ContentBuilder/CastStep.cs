@@ -16,9 +16,12 @@ internal static class CastStep
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "cast.json")));
         var size = doc.RootElement.GetProperty("size").GetInt32();
         var expressions = doc.RootElement.GetProperty("expressions").EnumerateArray().Select(e => e.GetString()!).ToList();
-        var sprites = new List<(string, SKBitmap)>();
+        // One atlas page per character: a screen shows one or two of them, never the whole cast.
+        var pages = new List<(string Page, List<(string Name, SKBitmap Image)> Sprites)>();
         foreach (var character in doc.RootElement.GetProperty("characters").EnumerateObject())
         {
+            var sprites = new List<(string Name, SKBitmap Image)>();
+            pages.Add((character.Name, sprites));
             var svg = XDocument.Load(Path.Combine(dir, character.Name + ".svg"));
             var baseGroup = Group(svg, "base") ?? throw new InvalidOperationException($"{character.Name}.svg has no 'base' group");
             var front = Group(svg, "front");
@@ -35,8 +38,8 @@ internal static class CastStep
             }
         }
 
-        Atlas.Write("cast", sprites);
-        foreach (var (_, bmp) in sprites)
+        Atlas.WritePages("cast", pages);
+        foreach (var (_, bmp) in pages.SelectMany(p => p.Sprites))
         {
             bmp.Dispose();
         }

@@ -38,7 +38,7 @@ internal static class ContactSheetStep
         bmp.Dispose();
     }
 
-    private sealed record Collection(string Name, SKBitmap Atlas, List<(string Name, SKRectI Rect)> Sprites);
+    private sealed record Collection(string Name, SKBitmap[] Pages, List<(string Name, int Page, SKRectI Rect)> Sprites);
 
     private static List<List<Collection>> SpritePages()
     {
@@ -50,8 +50,12 @@ internal static class ContactSheetStep
         foreach (var json in Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f) == "cast.json" ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(json));
-            var atlas = SKBitmap.Decode(Path.Combine(dir, doc.RootElement.GetProperty("image").GetString()!));
+            var files = doc.RootElement.TryGetProperty("pages", out var pageList)
+                ? pageList.EnumerateArray().Select(p => p.GetString()!).ToArray()
+                : [doc.RootElement.GetProperty("image").GetString()!];
+            var atlases = files.Select(f => SKBitmap.Decode(Path.Combine(dir, f))).ToArray();
             var sprites = doc.RootElement.GetProperty("sprites").EnumerateArray().Select(s => (s.GetProperty("name").GetString()!,
+                s.TryGetProperty("page", out var page) ? page.GetInt32() : 0,
                 SKRectI.Create(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()))).ToList();
             var h = 60 + (sprites.Count + cols - 1) / cols * Cell;
             if (current.Count > 0 && height + h > MaxPageHeight)
@@ -61,7 +65,7 @@ internal static class ContactSheetStep
                 height = 0;
             }
 
-            current.Add(new Collection(Path.GetFileNameWithoutExtension(json), atlas, sprites));
+            current.Add(new Collection(Path.GetFileNameWithoutExtension(json), atlases, sprites));
             height += h;
         }
 
@@ -85,10 +89,11 @@ internal static class ContactSheetStep
         {
             c.DrawText($"{col.Name}  ({col.Sprites.Count})", 20, y + 38, SKTextAlign.Left, title, ink);
             y += 60;
-            using var image = SKImage.FromBitmap(col.Atlas);
+            var images = col.Pages.Select(SKImage.FromBitmap).ToArray();
             for (var i = 0; i < col.Sprites.Count; i++)
             {
-                var (name, r) = col.Sprites[i];
+                var (name, page, r) = col.Sprites[i];
+                var image = images[page];
                 float x = i % cols * Cell + (PageWidth - cols * Cell) / 2f, top = y + i / cols * Cell;
                 c.DrawRoundRect(new SKRect(x + 3, top + 2, x + Cell - 3, top + Cell - 4), 12, 12, cellBg);
                 c.DrawImage(image, new SKRect(r.Left, r.Top, r.Right, r.Bottom), new SKRect(x + (Cell - Icon) / 2f, top + 4, x + (Cell + Icon) / 2f, top + 4 + Icon),
@@ -97,7 +102,15 @@ internal static class ContactSheetStep
             }
 
             y += (col.Sprites.Count + cols - 1) / cols * Cell;
-            col.Atlas.Dispose();
+            foreach (var image in images)
+            {
+                image.Dispose();
+            }
+
+            foreach (var atlas in col.Pages)
+            {
+                atlas.Dispose();
+            }
         }
 
         return bmp;

@@ -426,7 +426,9 @@ internal static class SkinStep
         var dir = Path.Combine(Repo.Content, "sprites");
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "cast.json")));
         var e = doc.RootElement.GetProperty("sprites").EnumerateArray().First(s => s.GetProperty("name").GetString() == name);
-        var atlas = SKBitmap.Decode(Path.Combine(dir, "cast.png")) ?? throw new InvalidOperationException("cannot read cast.png: build the cast step first");
+        var page = e.TryGetProperty("page", out var p) ? p.GetInt32() : 0;
+        var file = doc.RootElement.TryGetProperty("pages", out var pages) ? pages[page].GetString()! : doc.RootElement.GetProperty("image").GetString()!;
+        var atlas = SKBitmap.Decode(Path.Combine(dir, file)) ?? throw new InvalidOperationException($"cannot read {file}: build the cast step first");
         return (atlas, e.GetProperty("x").GetInt32(), e.GetProperty("y").GetInt32(), e.GetProperty("w").GetInt32(), e.GetProperty("h").GetInt32());
     }
 }

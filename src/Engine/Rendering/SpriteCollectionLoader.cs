@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Reads sprite collections: <c>sprites/&lt;collection&gt;.json</c> naming an atlas image beside it,
-/// the pixels per world unit and the list of named rectangles with their pivots. Registers the
+/// Reads sprite collections: <c>sprites/&lt;collection&gt;.json</c> naming an atlas image beside it
+/// (or several, "pages", each sprite saying which one it is cut from), the pixels per world unit
+/// and the list of named rectangles with their pivots. Registers the
 /// content kinds "spritecollection" (a whole collection) and "sprite" ("collection/sprite").
 /// </summary>
 public static class SpriteCollectionLoader
@@ -69,7 +70,39 @@ public static class SpriteCollectionLoader
             return ContentStore.LoadResult.Fail(Bad("expected a JSON object"));
         }
 
-        if (!root.TryGetProperty("image", out var imageEl) || imageEl.ValueKind != JsonValueKind.String || imageEl.GetString() is not { Length: > 0 } image)
+        // One atlas image ("image"), or several ("pages") with each sprite naming its page by number.
+        var files = new List<string>();
+        if (root.TryGetProperty("pages", out var pagesEl))
+        {
+            if (root.TryGetProperty("image", out _))
+            {
+                return ContentStore.LoadResult.Fail(Bad("give either \"image\" or \"pages\", not both"));
+            }
+
+            if (pagesEl.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var page in pagesEl.EnumerateArray())
+                {
+                    if (page.ValueKind != JsonValueKind.String || page.GetString() is not { Length: > 0 } file)
+                    {
+                        files.Clear();
+                        break;
+                    }
+
+                    files.Add(file);
+                }
+            }
+
+            if (files.Count == 0)
+            {
+                return ContentStore.LoadResult.Fail(Bad("\"pages\" must be a list of atlas file names"));
+            }
+        }
+        else if (root.TryGetProperty("image", out var imageEl) && imageEl.ValueKind == JsonValueKind.String && imageEl.GetString() is { Length: > 0 } image)
+        {
+            files.Add(image);
+        }
+        else
         {
             return ContentStore.LoadResult.Fail(Bad("\"image\" (the atlas file name) is missing"));
         }
@@ -80,15 +113,21 @@ public static class SpriteCollectionLoader
         }
 
         var folder = System.IO.Path.GetDirectoryName(jsonPath)!;
-        var imagePath = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, image));
-        if (!File.Exists(imagePath))
+        var pages = new List<Texture>(files.Count);
+        foreach (var file in files)
         {
-            return ContentStore.LoadResult.Fail(Bad($"atlas image {imagePath} not found"));
+            var imagePath = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, file));
+            if (!File.Exists(imagePath))
+            {
+                return ContentStore.LoadResult.Fail(Bad($"atlas image {imagePath} not found"));
+            }
+
+            var (width, height) = ContentStore.ReadPngSize(imagePath);
+            var textureName = files.Count == 1 ? "sprites/" + name : $"sprites/{name}/{System.IO.Path.GetFileNameWithoutExtension(file)}";
+            pages.Add(new Texture(textureName, imagePath, width, height));
         }
 
-        var (width, height) = ContentStore.ReadPngSize(imagePath);
-        var texture = new Texture("sprites/" + name, imagePath, width, height);
-        var collection = new SpriteCollection(name, jsonPath, texture, ppu);
+        var collection = new SpriteCollection(name, jsonPath, pages, ppu);
 
         if (!root.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
         {
@@ -98,7 +137,7 @@ public static class SpriteCollectionLoader
         var i = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var error = AddEntry(collection, entry, width, height);
+            var error = AddEntry(collection, entry);
             if (error != null)
             {
                 return ContentStore.LoadResult.Fail(Bad($"sprite #{i}: {error}"));
@@ -111,7 +150,7 @@ public static class SpriteCollectionLoader
     }
 
     /// <summary>Adds one entry of the file's list; returns what is wrong with it, or null.</summary>
-    private static string? AddEntry(SpriteCollection collection, JsonElement entry, int atlasWidth, int atlasHeight)
+    private static string? AddEntry(SpriteCollection collection, JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -144,11 +183,19 @@ public static class SpriteCollectionLoader
             }
         }
 
-        var rect = new Rect(values[0], values[1], values[2], values[3]);
-        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > atlasWidth || rect.YMax > atlasHeight)
+        var page = 0;
+        if (entry.TryGetProperty("page", out var pageEl) && (!pageEl.TryGetInt32(out page) || page < 0 || page >= collection.Pages.Count))
         {
+            return $"'{spriteName}': \"page\" must be the number of one of the {collection.Pages.Count} atlas images (from 0)";
+        }
+
+        var atlas = collection.Pages[page];
+        var rect = new Rect(values[0], values[1], values[2], values[3]);
+        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > atlas.Width || rect.YMax > atlas.Height)
+        {
+            var which = collection.Pages.Count > 1 ? $" (page {page})" : "";
             return string.Create(CultureInfo.InvariantCulture,
-                $"'{spriteName}': rectangle ({rect.X}, {rect.Y}, {rect.Width}, {rect.Height}) is not inside the {atlasWidth}x{atlasHeight} atlas");
+                $"'{spriteName}': rectangle ({rect.X}, {rect.Y}, {rect.Width}, {rect.Height}) is not inside the {atlas.Width}x{atlas.Height} atlas{which}");
         }
 
         if (collection.Find(spriteName) != null)
@@ -156,7 +203,7 @@ public static class SpriteCollectionLoader
             return $"'{spriteName}' is listed twice";
         }
 
-        collection.Add(spriteName, rect, new Vector2(values[4], values[5]));
+        collection.Add(spriteName, rect, new Vector2(values[4], values[5]), page);
         return null;
     }
 }

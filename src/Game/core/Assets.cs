@@ -68,7 +68,10 @@ public sealed class Assets : SingletonTemplate
 
     private GUISkin? guiSkinClone;
 
-    public static Assets? Instance => GetSingletonTemplateComponent<Assets>("Assets");
+    /// <summary>The template the shared assets are loaded from.</summary>
+    public const string TemplateName = "Assets";
+
+    public static Assets? Instance => GetSingletonTemplateComponent<Assets>(TemplateName);
 
     /// <summary>
     /// The working copy of the skin every GUI pass draws with, made on first use; run-time changes
