@@ -62,10 +62,11 @@ public class DrawListTests
     {
         using var host = new HeadlessHost();
         MakeCamera();
+        Sprite[] images = [WideSprite(), WideSprite(), WideSprite()];
         var sprites = new List<SpriteRenderer>();
         for (var i = 0; i < 200; i++)
         {
-            sprites.Add(MakeSprite("s" + i, new Vector3(0, 0, i % 9)));
+            sprites.Add(MakeSprite("s" + i, new Vector3(0, 0, i % 9), images[i % images.Length]));
         }
 
         var random = new System.Random(5);
@@ -86,6 +87,9 @@ public class DrawListTests
                 .ThenBy(s => sprites.IndexOf(s))
                 .Select(s => s.Name);
             Assert.Equal(expected, DrawnNames(host));
+
+            // Each frame's commands reuse last frame's places: every one carries its own object's texture.
+            Assert.All(host.LastFrame.World, c => Assert.Same(c.Source!.GetComponent<SpriteRenderer>()!.Sprite!.Texture, c.Texture));
         }
     }
 

@@ -107,18 +107,19 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>The product of the scales up the chain of parents (exact when no parent is rotated).</summary>
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The cached world matrix, brought up to date first; the frame loops read it in place instead of copying it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (worldDirty)
             {
-                var local = LocalMatrix();
-                worldMatrix = parent == null ? local : local * parent.LocalToWorldMatrix;
-                worldDirty = false;
+                UpdateWorldMatrix();
             }
 
-            return worldMatrix;
+            return ref worldMatrix;
         }
     }
 
@@ -256,10 +257,20 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
-    private Matrix4x4 LocalMatrix()
+    private void UpdateWorldMatrix()
     {
-        Matrix4x4 m;
+        WriteLocalMatrix(ref worldMatrix);
+        if (parent != null)
+        {
+            worldMatrix *= parent.WorldMatrix;
+        }
+
+        worldDirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
+    private void WriteLocalMatrix(ref Matrix4x4 m)
+    {
         if (localRotation.IsIdentity)
         {
             m = default;
@@ -285,7 +296,6 @@ public sealed class Transform : Component, IEnumerable<Transform>
         m.M42 = localPosition.Y;
         m.M43 = localPosition.Z;
         m.M44 = 1;
-        return m;
     }
 
     private void MarkDirty()

@@ -122,11 +122,14 @@ public sealed class RenderSystem
         var screen = new Vector2(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
         frame.ClearColor = sorted.Count > 0 ? sorted[0].BackgroundColor : Color.Black;
 
+        // Last frame's commands are still in the list: they are overwritten in place (most of them
+        // with the same texture and object), and what is left over is dropped at the end.
+        var written = 0;
         for (var ci = 0; ci < sorted.Count; ci++)
         {
             var camera = sorted[ci];
-            var first = frame.World.Count;
-            DrawCamera(camera, ci, screen, frame.World);
+            var first = written;
+            written = DrawCamera(camera, ci, screen, frame.World, first);
             var pixels = camera.PixelRectFor(screen);
             frame.Cameras.Add(new CameraDrawInfo
             {
@@ -134,17 +137,20 @@ public sealed class RenderSystem
                 PixelRect = new Rect(pixels.X, screen.Y - pixels.YMax, pixels.Width, pixels.Height),
                 BackgroundColor = camera.BackgroundColor,
                 FirstCommand = first,
-                CommandCount = frame.World.Count - first,
+                CommandCount = written - first,
             });
         }
+
+        CollectionsMarshal.SetCount(frame.World, written);
     }
 
     /// <summary>
     /// Draws one camera's share. Renderers are visited in the order the camera drew them last frame
     /// (while the render list is unchanged), so the keys come out nearly sorted and ordering them
-    /// costs a pass instead of a full sort.
+    /// costs a pass instead of a full sort. Writes from <paramref name="start"/> on, over whatever the
+    /// list holds there, and returns where the camera's share ends.
     /// </summary>
-    private void DrawCamera(Camera camera, int cameraIndex, Vector2 screen, List<WorldDrawCommand> output)
+    private int DrawCamera(Camera camera, int cameraIndex, Vector2 screen, List<WorldDrawCommand> output, int start)
     {
         var view = new ViewProjection(camera, screen);
         var toScreen = view.WorldToTopLeftScreen;
@@ -157,10 +163,14 @@ public sealed class RenderSystem
         var viewTop = screen.Y - pixels.YMax;
         var viewBottom = screen.Y - pixels.Y;
 
-        var count = renderers.Count;
+        var registry = CollectionsMarshal.AsSpan(renderers);
+        var count = registry.Length;
         var visitOrder = camera.DrawOrder(count, registryVersion);
-        var start = output.Count;
-        CollectionsMarshal.SetCount(output, start + count);
+        if (output.Count < start + count)
+        {
+            CollectionsMarshal.SetCount(output, start + count);
+        }
+
         var commands = CollectionsMarshal.AsSpan(output).Slice(start, count);
         Grow(ref keys, count);
         Grow(ref hidden, count);
@@ -173,9 +183,9 @@ public sealed class RenderSystem
         for (var k = 0; k < count; k++)
         {
             var i = visitOrder[k];
-            var r = renderers[i]!;
+            var r = registry[i]!;
             var go = r.GameObject;
-            var world = r.Transform.LocalToWorldMatrix;
+            ref readonly var world = ref r.Transform.WorldMatrix;
             // Only the plane z = 0 of the renderer is drawn: fold the object's and the camera's
             // matrices into one 2D affine map plus the depth of the object's origin.
             var ax = world.M11 * toScreen.M11 + world.M12 * toScreen.M21 + world.M13 * toScreen.M31;
@@ -208,7 +218,18 @@ public sealed class RenderSystem
             }
 
             ref var c = ref commands[n];
-            c.Texture = quad.Texture;
+
+            // Storing a reference costs a write barrier even when it does not change; mostly it does not.
+            if (!ReferenceEquals(c.Texture, quad.Texture))
+            {
+                c.Texture = quad.Texture;
+            }
+
+            if (!ReferenceEquals(c.Source, go))
+            {
+                c.Source = go;
+            }
+
             c.P0 = p0;
             c.P1 = p1;
             c.P2 = p2;
@@ -220,7 +241,6 @@ public sealed class RenderSystem
             c.Tint = quad.Tint;
             c.CameraIndex = cameraIndex;
             c.Z = world.M43;
-            c.Source = go;
 
             // Drawn renderers are written back over the visit order (never ahead of the reading
             // position); keys are only kept once the order turns out to need sorting.
@@ -255,13 +275,13 @@ public sealed class RenderSystem
 
         // Next frame visits this frame's drawing order first, then what was not drawn.
         Array.Copy(hidden, 0, visitOrder, n, h);
-        CollectionsMarshal.SetCount(output, start + n);
+        return start + n;
     }
 
     private DrawKey KeyOf(int registry, int index, in Matrix4x4 toScreen)
     {
         var r = renderers[registry]!;
-        var w = r.Transform.LocalToWorldMatrix;
+        ref readonly var w = ref r.Transform.WorldMatrix;
         var depth = w.M41 * toScreen.M13 + w.M42 * toScreen.M23 + w.M43 * toScreen.M33 + toScreen.M43;
         return new DrawKey(depth, r.SortingOrder, r.Order, index, registry);
     }
