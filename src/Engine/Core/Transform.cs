@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 public enum Space
@@ -257,20 +259,36 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: this runs for every moved object every
+    /// frame. The common unrotated root object is done inline, without a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateWorldMatrix()
     {
-        WriteLocalMatrix(ref worldMatrix);
-        if (parent != null)
+        if (parent == null && localRotation.IsIdentity)
         {
-            worldMatrix *= parent.WorldMatrix;
+            ref var m = ref worldMatrix;
+            m = default;
+            m.M11 = localScale.X;
+            m.M22 = localScale.Y;
+            m.M33 = localScale.Z;
+            m.M41 = localPosition.X;
+            m.M42 = localPosition.Y;
+            m.M43 = localPosition.Z;
+            m.M44 = 1;
+            worldDirty = false;
         }
-
-        worldDirty = false;
+        else
+        {
+            UpdateWorldMatrixInGeneral();
+        }
     }
 
-    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
-    private void WriteLocalMatrix(ref Matrix4x4 m)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void UpdateWorldMatrixInGeneral()
     {
+        ref var m = ref worldMatrix;
         if (localRotation.IsIdentity)
         {
             m = default;
@@ -296,6 +314,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
         m.M42 = localPosition.Y;
         m.M43 = localPosition.Z;
         m.M44 = 1;
+        if (parent != null)
+        {
+            m *= parent.WorldMatrix;
+        }
+
+        worldDirty = false;
     }
 
     private void MarkDirty()
