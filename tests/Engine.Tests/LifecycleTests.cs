@@ -112,29 +112,68 @@ public class LifecycleTests
 
     private sealed class Thrower : Behaviour
     {
-        public int Updates;
+        public string Step = "";
+        public int Calls;
 
-        protected internal override void Update()
+        protected internal override void Update() => Fail(nameof(Update));
+
+        protected internal override void LateUpdate() => Fail(nameof(LateUpdate));
+
+        protected internal override void OnGUI()
         {
-            Updates++;
-            throw new InvalidOperationException("boom");
+            // What it drew before throwing stays its own, and the GUI state it changed does not leak.
+            GUI.Depth = 5;
+            GUI.Label(new Rect(0, 0, 200, 30), "partial");
+            GUI.Color = Color.Red;
+            Fail(nameof(OnGUI));
+        }
+
+        private void Fail(string step)
+        {
+            if (step == Step)
+            {
+                Calls++;
+                throw new InvalidOperationException("boom");
+            }
         }
     }
 
-    [Fact]
-    public void An_exception_in_a_behaviour_is_logged_with_its_stack_and_the_frame_goes_on()
+    [Theory]
+    [InlineData("Update", 3)]
+    [InlineData("LateUpdate", 3)]
+    [InlineData("OnGUI", 6)]
+    public void An_exception_in_a_behaviour_is_logged_with_its_stack_and_the_frame_goes_on(string step, int calls)
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
         Recorder.Journal = journal;
+        Make("Before");
         var thrower = new GameObject("Bad").AddComponent<Thrower>();
-        Make("Good");
+        thrower.Step = step;
+        Make("After");
+        var tint = Color.White;
+        GuiTestScreen.Make("Painter", _ =>
+        {
+            tint = GUI.Color;
+            GUI.Label(new Rect(0, 40, 200, 30), "after");
+        });
         host.RunFrames(3);
-        Assert.Equal(3, thrower.Updates);
-        Assert.Equal(3, journal.Count(j => j == "Good.Update"));
+
+        Assert.Equal(calls, thrower.Calls);
+        foreach (var who in new[] { "Before", "After" })
+        {
+            foreach (var s in new[] { "GuiInput", "Update", "LateUpdate", "GuiDraw" })
+            {
+                Assert.Equal(3, journal.Count(j => j == $"{who}.{s}"));
+            }
+        }
+
         var error = Assert.Single(host.Log.Errors.Distinct());
-        Assert.StartsWith("InvalidOperationException in Thrower.Update on object Bad: boom\n", error);
-        Assert.Contains("at Engine.Tests.LifecycleTests.Thrower.Update", error);
+        Assert.StartsWith($"InvalidOperationException in Thrower.{step} on object Bad: boom\n", error);
+        Assert.Contains($"at Engine.Tests.LifecycleTests.Thrower.{step}", error);
+        Assert.Equal(Color.White, tint);
+        Assert.Equal([("Bad", 5), ("Painter", 0)], host.GuiCalls.Select(c => (c.Owner!.Name, c.Depth)));
+        Assert.Equal(["partial", "after"], host.LastFrame.Gui.Select(c => c.Text));
     }
 
     private sealed class Waiter : Behaviour
