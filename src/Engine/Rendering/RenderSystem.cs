@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -163,6 +164,12 @@ public sealed class RenderSystem
         var viewTop = screen.Y - pixels.YMax;
         var viewBottom = screen.Y - pixels.Y;
 
+        // The rows of the world-to-screen matrix; its fourth column is never used.
+        var row1 = new Vector4(toScreen.M11, toScreen.M12, toScreen.M13, 0);
+        var row2 = new Vector4(toScreen.M21, toScreen.M22, toScreen.M23, 0);
+        var row3 = new Vector4(toScreen.M31, toScreen.M32, toScreen.M33, 0);
+        var row4 = new Vector4(toScreen.M41, toScreen.M42, toScreen.M43, 0);
+
         var registry = CollectionsMarshal.AsSpan(renderers);
         var count = registry.Length;
         var visitOrder = camera.DrawOrder(count, registryVersion);
@@ -187,14 +194,12 @@ public sealed class RenderSystem
             var go = r.GameObject;
             ref readonly var world = ref r.Transform.WorldMatrix;
             // Only the plane z = 0 of the renderer is drawn: fold the object's and the camera's
-            // matrices into one 2D affine map plus the depth of the object's origin.
-            var ax = world.M11 * toScreen.M11 + world.M12 * toScreen.M21 + world.M13 * toScreen.M31;
-            var ay = world.M11 * toScreen.M12 + world.M12 * toScreen.M22 + world.M13 * toScreen.M32;
-            var bx = world.M21 * toScreen.M11 + world.M22 * toScreen.M21 + world.M23 * toScreen.M31;
-            var by = world.M21 * toScreen.M12 + world.M22 * toScreen.M22 + world.M23 * toScreen.M32;
-            var tx = world.M41 * toScreen.M11 + world.M42 * toScreen.M21 + world.M43 * toScreen.M31 + toScreen.M41;
-            var ty = world.M41 * toScreen.M12 + world.M42 * toScreen.M22 + world.M43 * toScreen.M32 + toScreen.M42;
-            var depth = world.M41 * toScreen.M13 + world.M42 * toScreen.M23 + world.M43 * toScreen.M33 + toScreen.M43;
+            // matrices into one 2D affine map (the images of its x and y axes and of its origin,
+            // whose z is the depth), a row of the product at a time.
+            var xAxis = world.M11 * row1 + world.M12 * row2 + world.M13 * row3;
+            var yAxis = world.M21 * row1 + world.M22 * row2 + world.M23 * row3;
+            var origin = world.M41 * row1 + world.M42 * row2 + world.M43 * row3 + row4;
+            var depth = origin.Z;
             if ((mask != -1 && (mask & (1 << go.Layer)) == 0) || depth < near || depth > far || !r.BuildQuad(ref quad))
             {
                 hidden[h++] = i;
@@ -202,16 +207,21 @@ public sealed class RenderSystem
             }
 
             // Corners 0..3: top-left, bottom-left, bottom-right, top-right of the image.
-            var left = new Vector2(quad.Left * ax, quad.Left * ay);
-            var rightEdge = new Vector2(quad.Right * ax, quad.Right * ay);
-            var bottomEdge = new Vector2(quad.Bottom * bx + tx, quad.Bottom * by + ty);
-            var topEdge = new Vector2(quad.Top * bx + tx, quad.Top * by + ty);
+            var a = new Vector2(xAxis.X, xAxis.Y);
+            var b = new Vector2(yAxis.X, yAxis.Y);
+            var t = new Vector2(origin.X, origin.Y);
+            var left = quad.Left * a;
+            var rightEdge = quad.Right * a;
+            var bottomEdge = quad.Bottom * b + t;
+            var topEdge = quad.Top * b + t;
             var p0 = left + topEdge;
             var p1 = left + bottomEdge;
             var p2 = rightEdge + bottomEdge;
             var p3 = rightEdge + topEdge;
-            if (Max(p0.X, p1.X, p2.X, p3.X) < viewLeft || Min(p0.X, p1.X, p2.X, p3.X) > viewRight ||
-                Max(p0.Y, p1.Y, p2.Y, p3.Y) < viewTop || Min(p0.Y, p1.Y, p2.Y, p3.Y) > viewBottom)
+            // The screen box around the corners, without branches (plain min and max: NaN and signed zeros do not matter here).
+            var low = Vector128.MinNative(Vector128.MinNative(p0.AsVector128Unsafe(), p1.AsVector128Unsafe()), Vector128.MinNative(p2.AsVector128Unsafe(), p3.AsVector128Unsafe()));
+            var high = Vector128.MaxNative(Vector128.MaxNative(p0.AsVector128Unsafe(), p1.AsVector128Unsafe()), Vector128.MaxNative(p2.AsVector128Unsafe(), p3.AsVector128Unsafe()));
+            if ((high.GetElement(0) < viewLeft) | (low.GetElement(0) > viewRight) | (high.GetElement(1) < viewTop) | (low.GetElement(1) > viewBottom))
             {
                 hidden[h++] = i;
                 continue;
@@ -324,21 +334,6 @@ public sealed class RenderSystem
 
             span[j + 1] = key;
         }
-    }
-
-    // Plain comparisons: MathF.Min and Max also order NaN and signed zeros, which screen culling does not need.
-    private static float Min(float a, float b, float c, float d)
-    {
-        var ab = a < b ? a : b;
-        var cd = c < d ? c : d;
-        return ab < cd ? ab : cd;
-    }
-
-    private static float Max(float a, float b, float c, float d)
-    {
-        var ab = a > b ? a : b;
-        var cd = c > d ? c : d;
-        return ab > cd ? ab : cd;
     }
 
     private static void Grow<T>(ref T[] array, int size)
