@@ -283,6 +283,7 @@ public sealed class World
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void UpdateFrom(List<Behaviour> list, int count, bool late, ref int at)
     {
         for (var i = at; i < count; i++)
@@ -326,6 +327,7 @@ public sealed class World
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void GuiFrom(List<Behaviour> list, GuiSystem gui, int count, ref int at)
     {
         for (var i = at; i < count; i++)

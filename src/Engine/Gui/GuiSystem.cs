@@ -188,7 +188,8 @@ public sealed class GuiSystem
 
     internal void EndBehaviour(Behaviour b)
     {
-        if (!IsInputPass)
+        // Most OnGUIs draw nothing; only what one drew takes its depth.
+        if (!IsInputPass && (calls.Count != callStart || drawList.HasOpenSegment))
         {
             var depth = b.GuiDepth;
             drawList.EndSegment(depth);
