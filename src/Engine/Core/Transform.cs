@@ -125,6 +125,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    /// <summary>True for a root object that is not rotated: its world matrix is then just its scale and position.</summary>
+    internal bool IsUnrotatedRoot(out Vector3 scale, out Vector3 position)
+    {
+        scale = localScale;
+        position = localPosition;
+        return parent == null && localRotation.IsIdentity;
+    }
+
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorldMatrix));

@@ -192,13 +192,31 @@ public sealed class RenderSystem
             var i = visitOrder[k];
             var r = registry[i]!;
             var go = r.GameObject;
-            ref readonly var world = ref r.Transform.WorldMatrix;
+            var transform = r.Transform;
+
             // Only the plane z = 0 of the renderer is drawn: fold the object's and the camera's
             // matrices into one 2D affine map (the images of its x and y axes and of its origin,
-            // whose z is the depth), a row of the product at a time.
-            var xAxis = world.M11 * row1 + world.M12 * row2 + world.M13 * row3;
-            var yAxis = world.M21 * row1 + world.M22 * row2 + world.M23 * row3;
-            var origin = world.M41 * row1 + world.M42 * row2 + world.M43 * row3 + row4;
+            // whose z is the depth), a row of the product at a time. An unrotated root object's
+            // world matrix is its scale and position: those are used as they are, and its cached
+            // matrix is left for whoever asks for it.
+            Vector4 xAxis, yAxis, origin;
+            float worldZ;
+            if (transform.IsUnrotatedRoot(out var scale, out var position))
+            {
+                xAxis = scale.X * row1;
+                yAxis = scale.Y * row2;
+                origin = position.X * row1 + position.Y * row2 + position.Z * row3 + row4;
+                worldZ = position.Z;
+            }
+            else
+            {
+                ref readonly var world = ref transform.WorldMatrix;
+                xAxis = world.M11 * row1 + world.M12 * row2 + world.M13 * row3;
+                yAxis = world.M21 * row1 + world.M22 * row2 + world.M23 * row3;
+                origin = world.M41 * row1 + world.M42 * row2 + world.M43 * row3 + row4;
+                worldZ = world.M43;
+            }
+
             var depth = origin.Z;
             if ((mask != -1 && (mask & (1 << go.Layer)) == 0) || depth < near || depth > far || !r.BuildQuad(ref quad))
             {
@@ -250,7 +268,7 @@ public sealed class RenderSystem
             c.Uv3 = new Vector2(quad.U1, quad.VTop);
             c.Tint = quad.Tint;
             c.CameraIndex = cameraIndex;
-            c.Z = world.M43;
+            c.Z = worldZ;
 
             // Drawn renderers are written back over the visit order (never ahead of the reading
             // position); keys are only kept once the order turns out to need sorting.
