@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -283,7 +285,7 @@ public sealed class World
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void UpdateFrom(List<Behaviour> list, int count, bool late, ref int at)
     {
         for (var i = at; i < count; i++)
@@ -327,7 +329,7 @@ public sealed class World
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void GuiFrom(List<Behaviour> list, GuiSystem gui, int count, ref int at)
     {
         for (var i = at; i < count; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>
@@ -193,7 +195,7 @@ public sealed class GuiSystem
         {
             var depth = b.GuiDepth;
             drawList.EndSegment(depth);
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
+            var span = CollectionsMarshal.AsSpan(calls);
             for (var i = callStart; i < span.Length; i++)
             {
                 span[i] = span[i] with { Depth = depth };
