@@ -7,8 +7,11 @@ namespace Engine.Bench;
 
 /// <summary>
 /// One headless frame of a scene of 2,000 moving sprites (each-frame step, both GUI passes with a
-/// label for every hundredth object, the sorted draw list) against the least a frame could do: one virtual call per object filling a
-/// preallocated array of draw records with the same matrix product and four corner projections.
+/// label for every hundredth object, the sorted draw list) against the least a frame could do: one
+/// virtual call per object filling a preallocated array of draw records with the same matrix
+/// product and four corner projections.
+/// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*FrameBenchmark*'
+/// (on a busy machine add --launchCount 3 --iterationCount 30 and compare the medians).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
