@@ -110,6 +110,62 @@ public class LifecycleTests
         Assert.Equal(["C.OnEnable", "C.Start", "C.GuiInput", "C.Update", "C.LateUpdate", "C.GuiDraw"], journal);
     }
 
+    // A tree A > B > C and a separate root D that starts inactive; "X-" and "X+" switch X off and
+    // on, "X>Y" moves X under Y, "X>" moves X to the root. Expected: active in hierarchy for A, B, C, D.
+    [Theory]
+    [InlineData("", "+++-")]
+    [InlineData("A-", "----")]
+    [InlineData("B-", "+---")]
+    [InlineData("B- A- A+", "+---")]
+    [InlineData("C- A- A+ C+", "+++-")]
+    [InlineData("B>D", "+---")]
+    [InlineData("B>D D+", "++++")]
+    [InlineData("B>D C>", "+-+-")]
+    [InlineData("C>D B- D+ C>B", "+--+")]
+    [InlineData("A- C>", "--+-")]
+    public void Active_in_hierarchy_follows_switches_and_moves_and_so_do_the_behaviours(string steps, string expected)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Recorder.Journal = journal;
+        var objects = new Dictionary<char, GameObject>();
+        foreach (var name in "ABCD")
+        {
+            objects[name] = Make(name.ToString()).GameObject;
+        }
+
+        objects['B'].Transform.SetParent(objects['A'].Transform);
+        objects['C'].Transform.SetParent(objects['B'].Transform);
+        objects['D'].SetActive(false);
+        host.RunFrame();
+
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var target = objects[step[0]];
+            switch (step[1])
+            {
+                case '+':
+                    target.SetActive(true);
+                    break;
+                case '-':
+                    target.SetActive(false);
+                    break;
+                default:
+                    target.Transform.SetParent(step.Length > 2 ? objects[step[2]].Transform : null);
+                    break;
+            }
+        }
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(expected, string.Concat("ABCD".Select(n => objects[n].ActiveInHierarchy ? '+' : '-')));
+        Assert.Equal(expected, string.Concat("ABCD".Select(n => objects[n].GetComponent<Recorder>()!.IsActiveAndEnabled ? '+' : '-')));
+
+        // Only behaviours on objects active in the hierarchy ran this frame.
+        var updated = journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)).Select(j => j[0]);
+        Assert.Equal("ABCD".Where((n, i) => expected[i] == '+'), updated);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public string Step = "";

@@ -200,6 +200,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
             (newParent.children ??= []).Add(this);
         }
 
+        GameObject.RefreshActiveInHierarchy();
+
         GameObject.OnParentChanged();
         MarkDirty();
 
@@ -263,6 +265,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         parent?.children?.Remove(this);
         parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
