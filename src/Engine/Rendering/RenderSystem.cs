@@ -236,10 +236,17 @@ public sealed class RenderSystem
             var p1 = left + bottomEdge;
             var p2 = rightEdge + bottomEdge;
             var p3 = rightEdge + topEdge;
-            // The screen box around the corners, without branches (plain min and max: NaN and signed zeros do not matter here).
-            var low = Vector128.MinNative(Vector128.MinNative(p0.AsVector128Unsafe(), p1.AsVector128Unsafe()), Vector128.MinNative(p2.AsVector128Unsafe(), p3.AsVector128Unsafe()));
-            var high = Vector128.MaxNative(Vector128.MaxNative(p0.AsVector128Unsafe(), p1.AsVector128Unsafe()), Vector128.MaxNative(p2.AsVector128Unsafe(), p3.AsVector128Unsafe()));
-            if ((high.GetElement(0) < viewLeft) | (low.GetElement(0) > viewRight) | (high.GetElement(1) < viewTop) | (low.GetElement(1) > viewBottom))
+
+            // The screen box around the corners, without branches (plain min and max: NaN and
+            // signed zeros do not matter to culling).
+            var c0 = p0.AsVector128Unsafe();
+            var c1 = p1.AsVector128Unsafe();
+            var c2 = p2.AsVector128Unsafe();
+            var c3 = p3.AsVector128Unsafe();
+            var low = Vector128.MinNative(Vector128.MinNative(c0, c1), Vector128.MinNative(c2, c3));
+            var high = Vector128.MaxNative(Vector128.MaxNative(c0, c1), Vector128.MaxNative(c2, c3));
+            if ((high.GetElement(0) < viewLeft) | (low.GetElement(0) > viewRight) |
+                (high.GetElement(1) < viewTop) | (low.GetElement(1) > viewBottom))
             {
                 hidden[h++] = i;
                 continue;
