@@ -6,14 +6,20 @@ using Engine.Headless;
 namespace Engine.Bench;
 
 /// <summary>
-/// One headless frame of a scene of 2,000 moving sprites (each-frame step, both GUI passes, the
-/// sorted draw list) against the least a frame could do: one virtual call per object filling a
-/// preallocated array of draw records with the same matrix product and four corner projections.
+/// One headless frame of a scene of 2,000 moving sprites (each-frame step, both GUI passes with a
+/// label for every hundredth object, the sorted draw list) against the least a frame could do: one
+/// virtual call per object filling a preallocated array of draw records with the same matrix
+/// product and four corner projections.
+/// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*FrameBenchmark*'
+/// (on a busy machine add --launchCount 3 --iterationCount 30 and compare the medians).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
     public const int ObjectCount = 2000;
+
+    /// <summary>One object in this many shows a label in its OnGUI (the first one a button instead).</summary>
+    public const int LabelEvery = 100;
 
     private HeadlessHost? host;
     private PlainObject[] plain = [];
@@ -32,11 +38,21 @@ public class FrameBenchmark
             var go = new GameObject("s" + i);
             go.Transform.Position = StartPosition(i);
             go.AddComponent<SpriteRenderer>().Sprite = sprite;
-            go.AddComponent<Mover>();
+            var mover = go.AddComponent<Mover>();
+            if (i % LabelEvery == 0)
+            {
+                mover.Label = "Star " + i / LabelEvery;
+                mover.LabelRect = new Rect(8 + i / LabelEvery % 10 * 90, 8 + i / LabelEvery / 10 * 30, 84, 24);
+                mover.IsButton = i == 0;
+            }
         }
 
         // Past the first frames every behaviour has started and every list has grown to size.
         host.RunFrames(3);
+        if (host.GuiCalls.Count != ObjectCount / LabelEvery || host.LastFrame.Gui.Count == 0)
+        {
+            throw new InvalidOperationException($"The benchmark scene drew {host.GuiCalls.Count} GUI calls");
+        }
 
         plain = new PlainObject[ObjectCount];
         for (var i = 0; i < ObjectCount; i++)
@@ -82,11 +98,21 @@ public class FrameBenchmark
 
     private static Vector3 StartPosition(int i) => new(-1.4f + i % 50 * 0.056f, -0.9f + i / 50 * 0.045f, i % 7);
 
-    /// <summary>Drifts its object a little every frame; its GUI has nothing to show.</summary>
+    /// <summary>
+    /// Drifts its object a little every frame. Its OnGUI runs in both passes for every object; one
+    /// object in <see cref="LabelEvery"/> also shows a label (the first a button), the rest draw nothing.
+    /// </summary>
     private sealed class Mover : Behaviour
     {
         private float phase;
-        private bool showLabel;
+
+        public string? Label { get; set; }
+
+        public Rect LabelRect { get; set; }
+
+        public bool IsButton { get; set; }
+
+        public int Clicks { get; private set; }
 
         protected override void Update()
         {
@@ -98,12 +124,19 @@ public class FrameBenchmark
 
         protected override void OnGUI()
         {
-            if (!showLabel)
+            if (Label == null)
             {
                 return;
             }
 
-            showLabel = GUI.IsInputPass;
+            if (!IsButton)
+            {
+                GUI.Label(LabelRect, Label);
+            }
+            else if (GUI.Button(LabelRect, Label))
+            {
+                Clicks++;
+            }
         }
     }
 

@@ -17,6 +17,24 @@ internal static class FrameProbe
         bench.Cleanup();
     }
 
+    /// <summary>
+    /// Runs only engine frames for a while, for a sampling profiler to look at (run with
+    /// <c>-- --profile</c>); the plain loop stays out of the samples.
+    /// </summary>
+    public static void Profile(int frames)
+    {
+        var bench = new FrameBenchmark();
+        bench.Setup();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.EngineFrame();
+        }
+
+        Console.WriteLine($"engine frame: {watch.Elapsed.TotalMicroseconds / frames:F1} us/frame over {frames} frames");
+        bench.Cleanup();
+    }
+
     private static void Measure(string what, Func<int> step)
     {
         for (var i = 0; i < 2000; i++)

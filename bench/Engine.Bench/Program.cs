@@ -8,6 +8,13 @@ if (args.Length > 0 && args[0] == "--probe")
     return;
 }
 
+// Engine frames only, for a profiler: ... -- --profile [frames]
+if (args.Length > 0 && args[0] == "--profile")
+{
+    Engine.Bench.FrameProbe.Profile(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40000);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 internal sealed partial class Program;

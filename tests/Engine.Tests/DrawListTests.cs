@@ -62,10 +62,11 @@ public class DrawListTests
     {
         using var host = new HeadlessHost();
         MakeCamera();
+        Sprite[] images = [WideSprite(), WideSprite(), WideSprite()];
         var sprites = new List<SpriteRenderer>();
         for (var i = 0; i < 200; i++)
         {
-            sprites.Add(MakeSprite("s" + i, new Vector3(0, 0, i % 9)));
+            sprites.Add(MakeSprite("s" + i, new Vector3(0, 0, i % 9), images[i % images.Length]));
         }
 
         var random = new System.Random(5);
@@ -86,6 +87,9 @@ public class DrawListTests
                 .ThenBy(s => sprites.IndexOf(s))
                 .Select(s => s.Name);
             Assert.Equal(expected, DrawnNames(host));
+
+            // Each frame's commands reuse last frame's places: every one carries its own object's texture.
+            Assert.All(host.LastFrame.World, c => Assert.Same(c.Source!.GetComponent<SpriteRenderer>()!.Sprite!.Texture, c.Texture));
         }
     }
 
@@ -102,28 +106,41 @@ public class DrawListTests
         Assert.Equal(["c", "b", "a"], DrawnNames(host));
     }
 
-    public static TheoryData<bool, bool, Vector3, Vector3, Vector2[]> Mirrorings => new()
+    // The last column puts the sprite under a parent that is moved and doubled in size (the child
+    // halves it back), which must land it on the same pixels.
+    public static TheoryData<bool, bool, Vector3, Vector3, Vector2[], bool> Mirrorings => new()
     {
-        { false, false, Vector3.One, Vector3.Zero, [TopLeft, BottomLeft, BottomRight, TopRight] },
-        { true, false, Vector3.One, Vector3.Zero, [TopRight, BottomRight, BottomLeft, TopLeft] },
-        { false, false, new Vector3(-1, 1, 1), Vector3.Zero, [TopRight, BottomRight, BottomLeft, TopLeft] },
-        { false, true, Vector3.One, Vector3.Zero, [BottomLeft, TopLeft, TopRight, BottomRight] },
-        { false, false, new Vector3(1, -1, 1), Vector3.Zero, [BottomLeft, TopLeft, TopRight, BottomRight] },
-        { true, false, new Vector3(-1, 1, 1), Vector3.Zero, [TopLeft, BottomLeft, BottomRight, TopRight] },
-        { false, false, Vector3.One, new Vector3(0, 0, 180), [BottomRight, TopRight, TopLeft, BottomLeft] },
+        { false, false, Vector3.One, Vector3.Zero, [TopLeft, BottomLeft, BottomRight, TopRight], false },
+        { true, false, Vector3.One, Vector3.Zero, [TopRight, BottomRight, BottomLeft, TopLeft], false },
+        { false, false, new Vector3(-1, 1, 1), Vector3.Zero, [TopRight, BottomRight, BottomLeft, TopLeft], false },
+        { false, true, Vector3.One, Vector3.Zero, [BottomLeft, TopLeft, TopRight, BottomRight], false },
+        { false, false, new Vector3(1, -1, 1), Vector3.Zero, [BottomLeft, TopLeft, TopRight, BottomRight], false },
+        { true, false, new Vector3(-1, 1, 1), Vector3.Zero, [TopLeft, BottomLeft, BottomRight, TopRight], false },
+        { false, false, Vector3.One, new Vector3(0, 0, 180), [BottomRight, TopRight, TopLeft, BottomLeft], false },
+        { false, false, Vector3.One, Vector3.Zero, [TopLeft, BottomLeft, BottomRight, TopRight], true },
+        { true, false, new Vector3(1, -1, 1), new Vector3(0, 0, 180), [TopLeft, BottomLeft, BottomRight, TopRight], true },
     };
 
     [Theory]
     [MemberData(nameof(Mirrorings))]
     public void Flips_negative_scale_and_rotation_move_the_corners_while_uvs_stay_with_the_image(
-        bool flipX, bool flipY, Vector3 scale, Vector3 euler, Vector2[] expected)
+        bool flipX, bool flipY, Vector3 scale, Vector3 euler, Vector2[] expected, bool parented)
     {
         using var host = new HeadlessHost();
         MakeCamera();
         var r = MakeSprite("s", new Vector3(0.5f, 0, 0));
+        if (parented)
+        {
+            var parent = new GameObject("parent");
+            parent.Transform.Position = new Vector3(0.25f, 0, 0);
+            parent.Transform.LocalScale = new Vector3(2, 2, 1);
+            r.Transform.SetParent(parent.Transform);
+            host.RunFrame();
+        }
+
         r.FlipX = flipX;
         r.FlipY = flipY;
-        r.Transform.LocalScale = scale;
+        r.Transform.LocalScale = parented ? scale * new Vector3(0.5f, 0.5f, 1) : scale;
         r.Transform.LocalEulerAngles = euler;
         r.Color = Color.Red;
 

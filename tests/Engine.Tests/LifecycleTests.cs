@@ -110,31 +110,126 @@ public class LifecycleTests
         Assert.Equal(["C.OnEnable", "C.Start", "C.GuiInput", "C.Update", "C.LateUpdate", "C.GuiDraw"], journal);
     }
 
-    private sealed class Thrower : Behaviour
-    {
-        public int Updates;
-
-        protected internal override void Update()
-        {
-            Updates++;
-            throw new InvalidOperationException("boom");
-        }
-    }
-
-    [Fact]
-    public void An_exception_in_a_behaviour_is_logged_with_its_stack_and_the_frame_goes_on()
+    // A tree A > B > C and a separate root D that starts inactive; "X-" and "X+" switch X off and
+    // on, "X>Y" moves X under Y, "X>" moves X to the root. Expected: active in hierarchy for A, B, C, D.
+    [Theory]
+    [InlineData("", "+++-")]
+    [InlineData("A-", "----")]
+    [InlineData("B-", "+---")]
+    [InlineData("B- A- A+", "+---")]
+    [InlineData("C- A- A+ C+", "+++-")]
+    [InlineData("B>D", "+---")]
+    [InlineData("B>D D+", "++++")]
+    [InlineData("B>D C>", "+-+-")]
+    [InlineData("C>D B- D+ C>B", "+--+")]
+    [InlineData("A- C>", "--+-")]
+    public void Active_in_hierarchy_follows_switches_and_moves_and_so_do_the_behaviours(string steps, string expected)
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
         Recorder.Journal = journal;
+        var objects = new Dictionary<char, GameObject>();
+        foreach (var name in "ABCD")
+        {
+            objects[name] = Make(name.ToString()).GameObject;
+        }
+
+        objects['B'].Transform.SetParent(objects['A'].Transform);
+        objects['C'].Transform.SetParent(objects['B'].Transform);
+        objects['D'].SetActive(false);
+        host.RunFrame();
+
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var target = objects[step[0]];
+            switch (step[1])
+            {
+                case '+':
+                    target.SetActive(true);
+                    break;
+                case '-':
+                    target.SetActive(false);
+                    break;
+                default:
+                    target.Transform.SetParent(step.Length > 2 ? objects[step[2]].Transform : null);
+                    break;
+            }
+        }
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(expected, string.Concat("ABCD".Select(n => objects[n].ActiveInHierarchy ? '+' : '-')));
+        Assert.Equal(expected, string.Concat("ABCD".Select(n => objects[n].GetComponent<Recorder>()!.IsActiveAndEnabled ? '+' : '-')));
+
+        // Only behaviours on objects active in the hierarchy ran this frame.
+        var updated = journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)).Select(j => j[0]);
+        Assert.Equal("ABCD".Where((n, i) => expected[i] == '+'), updated);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public string Step = "";
+        public int Calls;
+
+        protected internal override void Update() => Fail(nameof(Update));
+
+        protected internal override void LateUpdate() => Fail(nameof(LateUpdate));
+
+        protected internal override void OnGUI()
+        {
+            // What it drew before throwing stays its own, and the GUI state it changed does not leak.
+            GUI.Depth = 5;
+            GUI.Label(new Rect(0, 0, 200, 30), "partial");
+            GUI.Color = Color.Red;
+            Fail(nameof(OnGUI));
+        }
+
+        private void Fail(string step)
+        {
+            if (step == Step)
+            {
+                Calls++;
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Update", 3)]
+    [InlineData("LateUpdate", 3)]
+    [InlineData("OnGUI", 6)]
+    public void An_exception_in_a_behaviour_is_logged_with_its_stack_and_the_frame_goes_on(string step, int calls)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Recorder.Journal = journal;
+        Make("Before");
         var thrower = new GameObject("Bad").AddComponent<Thrower>();
-        Make("Good");
+        thrower.Step = step;
+        Make("After");
+        var tint = Color.White;
+        GuiTestScreen.Make("Painter", _ =>
+        {
+            tint = GUI.Color;
+            GUI.Label(new Rect(0, 40, 200, 30), "after");
+        });
         host.RunFrames(3);
-        Assert.Equal(3, thrower.Updates);
-        Assert.Equal(3, journal.Count(j => j == "Good.Update"));
+
+        Assert.Equal(calls, thrower.Calls);
+        foreach (var who in new[] { "Before", "After" })
+        {
+            foreach (var s in new[] { "GuiInput", "Update", "LateUpdate", "GuiDraw" })
+            {
+                Assert.Equal(3, journal.Count(j => j == $"{who}.{s}"));
+            }
+        }
+
         var error = Assert.Single(host.Log.Errors.Distinct());
-        Assert.StartsWith("InvalidOperationException in Thrower.Update on object Bad: boom\n", error);
-        Assert.Contains("at Engine.Tests.LifecycleTests.Thrower.Update", error);
+        Assert.StartsWith($"InvalidOperationException in Thrower.{step} on object Bad: boom\n", error);
+        Assert.Contains($"at Engine.Tests.LifecycleTests.Thrower.{step}", error);
+        Assert.Equal(Color.White, tint);
+        Assert.Equal([("Bad", 5), ("Painter", 0)], host.GuiCalls.Select(c => (c.Owner!.Name, c.Depth)));
+        Assert.Equal(["partial", "after"], host.LastFrame.Gui.Select(c => c.Text));
     }
 
     private sealed class Waiter : Behaviour

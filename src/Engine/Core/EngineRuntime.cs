@@ -164,7 +164,7 @@ public sealed class EngineRuntime : IDisposable
         World.Coroutines.Tick();
         World.RunLateUpdates();
 
-        FrameOutput.Clear();
+        FrameOutput.ClearBeforeDraw();
         Render.Draw(FrameOutput);
 
         Gui.BeginPass(inputPass: false);

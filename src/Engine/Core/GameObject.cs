@@ -10,6 +10,10 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+
+    // Kept up to date by SetActive and SetParent for the object and everything under it, so that
+    // asking never walks up the parents.
+    private bool activeInHierarchy = true;
     private int layer;
     private string name;
     private Scene? scene;
@@ -49,7 +53,7 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>The scene the object's root belongs to; null for templates, which are never updated or drawn.</summary>
     public Scene? Scene => Transform.Parent == null ? scene : Transform.Root.GameObject.scene;
@@ -71,6 +75,7 @@ public sealed class GameObject : EngineObject
 
         var was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -273,6 +278,24 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform)
         {
             child.GameObject.OnParentChanged();
+        }
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag after this object's own flag or its parent changed, and those under it.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
+        if (now == activeInHierarchy)
+        {
+            // Everything under it depends on it only through this flag.
+            return;
+        }
+
+        activeInHierarchy = now;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
         }
     }
 

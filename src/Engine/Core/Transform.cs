@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 public enum Space
@@ -107,19 +109,28 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>The product of the scales up the chain of parents (exact when no parent is rotated).</summary>
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The cached world matrix, brought up to date first; the frame loops read it in place instead of copying it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (worldDirty)
             {
-                var local = LocalMatrix();
-                worldMatrix = parent == null ? local : local * parent.LocalToWorldMatrix;
-                worldDirty = false;
+                UpdateWorldMatrix();
             }
 
-            return worldMatrix;
+            return ref worldMatrix;
         }
+    }
+
+    /// <summary>True for a root object that is not rotated: its world matrix is then just its scale and position.</summary>
+    internal bool IsUnrotatedRoot(out Vector3 scale, out Vector3 position)
+    {
+        scale = localScale;
+        position = localPosition;
+        return parent == null && localRotation.IsIdentity;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -189,6 +200,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
             (newParent.children ??= []).Add(this);
         }
 
+        GameObject.RefreshActiveInHierarchy();
+
         GameObject.OnParentChanged();
         MarkDirty();
 
@@ -252,14 +265,41 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         parent?.children?.Remove(this);
         parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>Scale, then rotation, then translation, written out: this runs for every moved object every frame.</summary>
-    private Matrix4x4 LocalMatrix()
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: this runs for every moved object every
+    /// frame. The common unrotated root object is done inline, without a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void UpdateWorldMatrix()
     {
-        Matrix4x4 m;
+        if (parent == null && localRotation.IsIdentity)
+        {
+            ref var m = ref worldMatrix;
+            m = default;
+            m.M11 = localScale.X;
+            m.M22 = localScale.Y;
+            m.M33 = localScale.Z;
+            m.M41 = localPosition.X;
+            m.M42 = localPosition.Y;
+            m.M43 = localPosition.Z;
+            m.M44 = 1;
+            worldDirty = false;
+        }
+        else
+        {
+            UpdateWorldMatrixInGeneral();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void UpdateWorldMatrixInGeneral()
+    {
+        ref var m = ref worldMatrix;
         if (localRotation.IsIdentity)
         {
             m = default;
@@ -285,7 +325,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
         m.M42 = localPosition.Y;
         m.M43 = localPosition.Z;
         m.M44 = 1;
-        return m;
+        if (parent != null)
+        {
+            m *= parent.WorldMatrix;
+        }
+
+        worldDirty = false;
     }
 
     private void MarkDirty()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -244,22 +246,23 @@ public sealed class World
         }
     }
 
+    // The step loops below keep their exception handling outside the loop: a try inside the loop
+    // would keep the loop's locals in memory on every turn. A behaviour that throws is reported and
+    // the loop goes on after it; the index the loop leaves behind tells which one it was.
     internal void RunUpdates()
     {
         var count = withUpdate.Count;
-        for (var i = 0; i < count; i++)
+        var at = 0;
+        while (at < count)
         {
-            var b = withUpdate[i];
-            if (b.Started && b.EnableCalled && !b.IsDestroyed)
+            try
             {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception ex)
-                {
-                    ReportException(b, nameof(Behaviour.Update), ex);
-                }
+                UpdateFrom(withUpdate, count, late: false, ref at);
+            }
+            catch (Exception ex)
+            {
+                ReportException(withUpdate[at], nameof(Behaviour.Update), ex);
+                at++;
             }
         }
     }
@@ -267,47 +270,81 @@ public sealed class World
     internal void RunLateUpdates()
     {
         var count = withLateUpdate.Count;
-        for (var i = 0; i < count; i++)
+        var at = 0;
+        while (at < count)
         {
-            var b = withLateUpdate[i];
+            try
+            {
+                UpdateFrom(withLateUpdate, count, late: true, ref at);
+            }
+            catch (Exception ex)
+            {
+                ReportException(withLateUpdate[at], nameof(Behaviour.LateUpdate), ex);
+                at++;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UpdateFrom(List<Behaviour> list, int count, bool late, ref int at)
+    {
+        for (var i = at; i < count; i++)
+        {
+            var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroyed)
             {
-                try
+                at = i;
+                if (late)
                 {
                     b.LateUpdate();
                 }
-                catch (Exception ex)
+                else
                 {
-                    ReportException(b, nameof(Behaviour.LateUpdate), ex);
+                    b.Update();
                 }
             }
         }
+
+        at = count;
     }
 
     /// <summary>Calls <see cref="Behaviour.OnGUI"/> of every started, enabled behaviour that has one, in creation order.</summary>
     internal void RunGuiPass(GuiSystem gui)
     {
         var count = withGui.Count;
-        for (var i = 0; i < count; i++)
+        var at = 0;
+        while (at < count)
         {
-            var b = withGui[i];
-            if (b.Started && b.EnableCalled && !b.IsDestroyed)
+            try
             {
-                gui.BeginBehaviour(b);
-                try
-                {
-                    b.OnGUI();
-                }
-                catch (Exception ex)
-                {
-                    ReportException(b, nameof(Behaviour.OnGUI), ex);
-                }
-                finally
-                {
-                    gui.EndBehaviour(b);
-                }
+                GuiFrom(withGui, gui, count, ref at);
+            }
+            catch (Exception ex)
+            {
+                var b = withGui[at];
+                ReportException(b, nameof(Behaviour.OnGUI), ex);
+                gui.EndBehaviour(b);
+                at++;
             }
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void GuiFrom(List<Behaviour> list, GuiSystem gui, int count, ref int at)
+    {
+        for (var i = at; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroyed)
+            {
+                at = i;
+                gui.BeginBehaviour(b);
+                b.OnGUI();
+                gui.EndBehaviour(b);
+            }
+        }
+
+        at = count;
     }
 
     internal void Invoke(Behaviour b, string step, Action action)

@@ -16,6 +16,9 @@ internal sealed class GuiDrawList
 
     public int Count => commands.Count;
 
+    /// <summary>Whether commands were added since the current segment began.</summary>
+    public bool HasOpenSegment => commands.Count != segmentStart;
+
     public void Clear()
     {
         commands.Clear();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>
@@ -32,6 +34,12 @@ public sealed class GuiSystem
     private readonly List<Candidate> candidates = [];
 
     private GUISkin skin;
+    private Color color = Color.White;
+    private bool enabled = true;
+
+    // Whether the skin, colour or enabled flag may differ from their fresh values; most OnGUIs
+    // never touch them, so starting a behaviour's OnGUI need not reset them.
+    private bool stateChanged;
     private Behaviour? current;
     private int controlIndex;
     private int callStart;
@@ -76,17 +84,37 @@ public sealed class GuiSystem
     public GUISkin Skin
     {
         get => skin;
-        set => skin = value ?? defaultSkin;
+        set
+        {
+            skin = value ?? defaultSkin;
+            stateChanged = true;
+        }
     }
 
     /// <summary>The skin used when the game selects none.</summary>
     public GUISkin DefaultSkin => defaultSkin;
 
     /// <summary>Tint multiplied into everything drawn next.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            stateChanged = true;
+        }
+    }
 
     /// <summary>When false, buttons still draw (at half opacity) but never take a press.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            stateChanged = true;
+        }
+    }
 
     /// <summary>The GUI depth of the behaviour whose OnGUI is running: lower depths are drawn on top and get presses first.</summary>
     public int Depth
@@ -149,21 +177,28 @@ public sealed class GuiSystem
         current = b;
         controlIndex = 0;
         callStart = calls.Count;
-        skin = defaultSkin;
-        Color = Color.White;
-        Enabled = true;
+        if (stateChanged)
+        {
+            skin = defaultSkin;
+            color = Color.White;
+            enabled = true;
+            stateChanged = false;
+        }
+
         drawList.BeginSegment();
     }
 
     internal void EndBehaviour(Behaviour b)
     {
-        var depth = b.GuiDepth;
-        if (!IsInputPass)
+        // Most OnGUIs draw nothing; only what one drew takes its depth.
+        if (!IsInputPass && (calls.Count != callStart || drawList.HasOpenSegment))
         {
+            var depth = b.GuiDepth;
             drawList.EndSegment(depth);
-            for (var i = callStart; i < calls.Count; i++)
+            var span = CollectionsMarshal.AsSpan(calls);
+            for (var i = callStart; i < span.Length; i++)
             {
-                calls[i] = calls[i] with { Depth = depth };
+                span[i] = span[i] with { Depth = depth };
             }
         }
 

@@ -20,6 +20,8 @@ public sealed class ClippedSpriteRenderer : SpriteRenderer
     public void SetClip(Vector2 bottomLeft, Vector2 topRight) =>
         clipRect = Rect.FromMinMax(bottomLeft.X, bottomLeft.Y, topRight.X, topRight.Y);
 
+    internal override bool BuildQuad(ref LocalQuad quad) => BuildClippedQuad(ref quad, ClipRegion);
+
     private protected override Rect ClipRegion
     {
         get

@@ -98,6 +98,13 @@ public sealed class FrameDrawData
         Cameras.Clear();
         Gui.Clear();
     }
+
+    /// <summary>Clears all but the world's quads, which the render system overwrites in place (and trims) when it draws.</summary>
+    internal void ClearBeforeDraw()
+    {
+        Cameras.Clear();
+        Gui.Clear();
+    }
 }
 
 /// <summary>Draws frames. The only place that talks to a graphics library.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -122,11 +123,14 @@ public sealed class RenderSystem
         var screen = new Vector2(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
         frame.ClearColor = sorted.Count > 0 ? sorted[0].BackgroundColor : Color.Black;
 
+        // Last frame's commands are still in the list: they are overwritten in place (most of them
+        // with the same texture and object), and what is left over is dropped at the end.
+        var written = 0;
         for (var ci = 0; ci < sorted.Count; ci++)
         {
             var camera = sorted[ci];
-            var first = frame.World.Count;
-            DrawCamera(camera, ci, screen, frame.World);
+            var first = written;
+            written = DrawCamera(camera, ci, screen, frame.World, first);
             var pixels = camera.PixelRectFor(screen);
             frame.Cameras.Add(new CameraDrawInfo
             {
@@ -134,17 +138,20 @@ public sealed class RenderSystem
                 PixelRect = new Rect(pixels.X, screen.Y - pixels.YMax, pixels.Width, pixels.Height),
                 BackgroundColor = camera.BackgroundColor,
                 FirstCommand = first,
-                CommandCount = frame.World.Count - first,
+                CommandCount = written - first,
             });
         }
+
+        CollectionsMarshal.SetCount(frame.World, written);
     }
 
     /// <summary>
     /// Draws one camera's share. Renderers are visited in the order the camera drew them last frame
     /// (while the render list is unchanged), so the keys come out nearly sorted and ordering them
-    /// costs a pass instead of a full sort.
+    /// costs a pass instead of a full sort. Writes from <paramref name="start"/> on, over whatever the
+    /// list holds there, and returns where the camera's share ends.
     /// </summary>
-    private void DrawCamera(Camera camera, int cameraIndex, Vector2 screen, List<WorldDrawCommand> output)
+    private int DrawCamera(Camera camera, int cameraIndex, Vector2 screen, List<WorldDrawCommand> output, int start)
     {
         var view = new ViewProjection(camera, screen);
         var toScreen = view.WorldToTopLeftScreen;
@@ -157,10 +164,20 @@ public sealed class RenderSystem
         var viewTop = screen.Y - pixels.YMax;
         var viewBottom = screen.Y - pixels.Y;
 
-        var count = renderers.Count;
+        // The rows of the world-to-screen matrix; its fourth column is never used.
+        var row1 = new Vector4(toScreen.M11, toScreen.M12, toScreen.M13, 0);
+        var row2 = new Vector4(toScreen.M21, toScreen.M22, toScreen.M23, 0);
+        var row3 = new Vector4(toScreen.M31, toScreen.M32, toScreen.M33, 0);
+        var row4 = new Vector4(toScreen.M41, toScreen.M42, toScreen.M43, 0);
+
+        var registry = CollectionsMarshal.AsSpan(renderers);
+        var count = registry.Length;
         var visitOrder = camera.DrawOrder(count, registryVersion);
-        var start = output.Count;
-        CollectionsMarshal.SetCount(output, start + count);
+        if (output.Count < start + count)
+        {
+            CollectionsMarshal.SetCount(output, start + count);
+        }
+
         var commands = CollectionsMarshal.AsSpan(output).Slice(start, count);
         Grow(ref keys, count);
         Grow(ref hidden, count);
@@ -173,18 +190,34 @@ public sealed class RenderSystem
         for (var k = 0; k < count; k++)
         {
             var i = visitOrder[k];
-            var r = renderers[i]!;
+            var r = registry[i]!;
             var go = r.GameObject;
-            var world = r.Transform.LocalToWorldMatrix;
+            var transform = r.Transform;
+
             // Only the plane z = 0 of the renderer is drawn: fold the object's and the camera's
-            // matrices into one 2D affine map plus the depth of the object's origin.
-            var ax = world.M11 * toScreen.M11 + world.M12 * toScreen.M21 + world.M13 * toScreen.M31;
-            var ay = world.M11 * toScreen.M12 + world.M12 * toScreen.M22 + world.M13 * toScreen.M32;
-            var bx = world.M21 * toScreen.M11 + world.M22 * toScreen.M21 + world.M23 * toScreen.M31;
-            var by = world.M21 * toScreen.M12 + world.M22 * toScreen.M22 + world.M23 * toScreen.M32;
-            var tx = world.M41 * toScreen.M11 + world.M42 * toScreen.M21 + world.M43 * toScreen.M31 + toScreen.M41;
-            var ty = world.M41 * toScreen.M12 + world.M42 * toScreen.M22 + world.M43 * toScreen.M32 + toScreen.M42;
-            var depth = world.M41 * toScreen.M13 + world.M42 * toScreen.M23 + world.M43 * toScreen.M33 + toScreen.M43;
+            // matrices into one 2D affine map (the images of its x and y axes and of its origin,
+            // whose z is the depth), a row of the product at a time. An unrotated root object's
+            // world matrix is its scale and position: those are used as they are, and its cached
+            // matrix is left for whoever asks for it.
+            Vector4 xAxis, yAxis, origin;
+            float worldZ;
+            if (transform.IsUnrotatedRoot(out var scale, out var position))
+            {
+                xAxis = scale.X * row1;
+                yAxis = scale.Y * row2;
+                origin = position.X * row1 + position.Y * row2 + position.Z * row3 + row4;
+                worldZ = position.Z;
+            }
+            else
+            {
+                ref readonly var world = ref transform.WorldMatrix;
+                xAxis = world.M11 * row1 + world.M12 * row2 + world.M13 * row3;
+                yAxis = world.M21 * row1 + world.M22 * row2 + world.M23 * row3;
+                origin = world.M41 * row1 + world.M42 * row2 + world.M43 * row3 + row4;
+                worldZ = world.M43;
+            }
+
+            var depth = origin.Z;
             if ((mask != -1 && (mask & (1 << go.Layer)) == 0) || depth < near || depth > far || !r.BuildQuad(ref quad))
             {
                 hidden[h++] = i;
@@ -192,23 +225,46 @@ public sealed class RenderSystem
             }
 
             // Corners 0..3: top-left, bottom-left, bottom-right, top-right of the image.
-            var left = new Vector2(quad.Left * ax, quad.Left * ay);
-            var rightEdge = new Vector2(quad.Right * ax, quad.Right * ay);
-            var bottomEdge = new Vector2(quad.Bottom * bx + tx, quad.Bottom * by + ty);
-            var topEdge = new Vector2(quad.Top * bx + tx, quad.Top * by + ty);
+            var a = new Vector2(xAxis.X, xAxis.Y);
+            var b = new Vector2(yAxis.X, yAxis.Y);
+            var t = new Vector2(origin.X, origin.Y);
+            var left = quad.Left * a;
+            var rightEdge = quad.Right * a;
+            var bottomEdge = quad.Bottom * b + t;
+            var topEdge = quad.Top * b + t;
             var p0 = left + topEdge;
             var p1 = left + bottomEdge;
             var p2 = rightEdge + bottomEdge;
             var p3 = rightEdge + topEdge;
-            if (Max(p0.X, p1.X, p2.X, p3.X) < viewLeft || Min(p0.X, p1.X, p2.X, p3.X) > viewRight ||
-                Max(p0.Y, p1.Y, p2.Y, p3.Y) < viewTop || Min(p0.Y, p1.Y, p2.Y, p3.Y) > viewBottom)
+
+            // The screen box around the corners, without branches (plain min and max: NaN and
+            // signed zeros do not matter to culling).
+            var c0 = p0.AsVector128Unsafe();
+            var c1 = p1.AsVector128Unsafe();
+            var c2 = p2.AsVector128Unsafe();
+            var c3 = p3.AsVector128Unsafe();
+            var low = Vector128.MinNative(Vector128.MinNative(c0, c1), Vector128.MinNative(c2, c3));
+            var high = Vector128.MaxNative(Vector128.MaxNative(c0, c1), Vector128.MaxNative(c2, c3));
+            if ((high.GetElement(0) < viewLeft) | (low.GetElement(0) > viewRight) |
+                (high.GetElement(1) < viewTop) | (low.GetElement(1) > viewBottom))
             {
                 hidden[h++] = i;
                 continue;
             }
 
             ref var c = ref commands[n];
-            c.Texture = quad.Texture;
+
+            // Storing a reference costs a write barrier even when it does not change; mostly it does not.
+            if (!ReferenceEquals(c.Texture, quad.Texture))
+            {
+                c.Texture = quad.Texture;
+            }
+
+            if (!ReferenceEquals(c.Source, go))
+            {
+                c.Source = go;
+            }
+
             c.P0 = p0;
             c.P1 = p1;
             c.P2 = p2;
@@ -219,8 +275,7 @@ public sealed class RenderSystem
             c.Uv3 = new Vector2(quad.U1, quad.VTop);
             c.Tint = quad.Tint;
             c.CameraIndex = cameraIndex;
-            c.Z = world.M43;
-            c.Source = go;
+            c.Z = worldZ;
 
             // Drawn renderers are written back over the visit order (never ahead of the reading
             // position); keys are only kept once the order turns out to need sorting.
@@ -255,13 +310,13 @@ public sealed class RenderSystem
 
         // Next frame visits this frame's drawing order first, then what was not drawn.
         Array.Copy(hidden, 0, visitOrder, n, h);
-        CollectionsMarshal.SetCount(output, start + n);
+        return start + n;
     }
 
     private DrawKey KeyOf(int registry, int index, in Matrix4x4 toScreen)
     {
         var r = renderers[registry]!;
-        var w = r.Transform.LocalToWorldMatrix;
+        ref readonly var w = ref r.Transform.WorldMatrix;
         var depth = w.M41 * toScreen.M13 + w.M42 * toScreen.M23 + w.M43 * toScreen.M33 + toScreen.M43;
         return new DrawKey(depth, r.SortingOrder, r.Order, index, registry);
     }
@@ -304,21 +359,6 @@ public sealed class RenderSystem
 
             span[j + 1] = key;
         }
-    }
-
-    // Plain comparisons: MathF.Min and Max also order NaN and signed zeros, which screen culling does not need.
-    private static float Min(float a, float b, float c, float d)
-    {
-        var ab = a < b ? a : b;
-        var cd = c < d ? c : d;
-        return ab < cd ? ab : cd;
-    }
-
-    private static float Max(float a, float b, float c, float d)
-    {
-        var ab = a > b ? a : b;
-        var cd = c > d ? c : d;
-        return ab > cd ? ab : cd;
     }
 
     private static void Grow<T>(ref T[] array, int size)

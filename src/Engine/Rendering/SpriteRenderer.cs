@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>Draws a sprite with a tint, optionally mirrored about its pivot.</summary>
@@ -53,6 +55,8 @@ public class SpriteRenderer : Renderer
     /// <summary>The part of the sprite drawn, normalised, origin bottom-left.</summary>
     private protected virtual Rect ClipRegion => WholeSprite;
 
+    /// <summary>The whole sprite: the usual case, kept small so the draw loop can take it inline.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal override bool BuildQuad(ref LocalQuad quad)
     {
         var s = sprite;
@@ -63,36 +67,10 @@ public class SpriteRenderer : Renderer
 
         var local = s.LocalRect;
         var uv = s.UvRect;
-        float x0, x1, y0, y1, u0, u1, vTop, vBottom;
-        if (this is ClippedSpriteRenderer)
-        {
-            var clip = ClipRegion;
-            if (clip.Width <= 0 || clip.Height <= 0)
-            {
-                return false;
-            }
-
-            x0 = local.X + clip.X * local.Width;
-            x1 = local.X + clip.XMax * local.Width;
-            y0 = local.Y + clip.Y * local.Height;
-            y1 = local.Y + clip.YMax * local.Height;
-            u0 = uv.X + clip.X * uv.Width;
-            u1 = uv.X + clip.XMax * uv.Width;
-            vTop = uv.Y + (1f - clip.YMax) * uv.Height;
-            vBottom = uv.Y + (1f - clip.Y) * uv.Height;
-        }
-        else
-        {
-            x0 = local.X;
-            x1 = local.X + local.Width;
-            y0 = local.Y;
-            y1 = local.Y + local.Height;
-            u0 = uv.X;
-            u1 = uv.X + uv.Width;
-            vTop = uv.Y;
-            vBottom = uv.Y + uv.Height;
-        }
-
+        var x0 = local.X;
+        var x1 = local.X + local.Width;
+        var y0 = local.Y;
+        var y1 = local.Y + local.Height;
         if (flipX)
         {
             (x0, x1) = (-x0, -x1);
@@ -103,7 +81,38 @@ public class SpriteRenderer : Renderer
             (y0, y1) = (-y0, -y1);
         }
 
-        quad.Set(x0, x1, y0, y1, u0, u1, vTop, vBottom);
+        quad.Set(x0, x1, y0, y1, uv.X, uv.X + uv.Width, uv.Y, uv.Y + uv.Height);
+        quad.Texture = s.Texture;
+        quad.Tint = color;
+        return true;
+    }
+
+    /// <summary>Fills the quad of the <paramref name="clip"/> part of the sprite (normalised, origin bottom-left).</summary>
+    private protected bool BuildClippedQuad(ref LocalQuad quad, Rect clip)
+    {
+        var s = sprite;
+        if (s == null || clip.Width <= 0 || clip.Height <= 0)
+        {
+            return false;
+        }
+
+        var local = s.LocalRect;
+        var uv = s.UvRect;
+        var x0 = local.X + clip.X * local.Width;
+        var x1 = local.X + clip.XMax * local.Width;
+        var y0 = local.Y + clip.Y * local.Height;
+        var y1 = local.Y + clip.YMax * local.Height;
+        if (flipX)
+        {
+            (x0, x1) = (-x0, -x1);
+        }
+
+        if (flipY)
+        {
+            (y0, y1) = (-y0, -y1);
+        }
+
+        quad.Set(x0, x1, y0, y1, uv.X + clip.X * uv.Width, uv.X + clip.XMax * uv.Width, uv.Y + (1f - clip.YMax) * uv.Height, uv.Y + (1f - clip.Y) * uv.Height);
         quad.Texture = s.Texture;
         quad.Tint = color;
         return true;
