@@ -40,7 +40,8 @@ public static class ObjectCloner
     internal static GameObject Clone(GameObject original, Scene? scene, Transform? parent = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, parent == null ? scene : null, null, map);
+        var components = new List<(Component From, Component To)>();
+        var copy = CloneTree(original, parent == null ? scene : null, null, map, components);
 
         // Parent first, so a copy placed under a live object registers its behaviours.
         if (parent != null)
@@ -48,28 +49,27 @@ public static class ObjectCloner
             copy.Transform.SetParent(parent, worldPositionStays: false);
         }
 
-        foreach (var (from, to) in map)
+        foreach (var (from, to) in components)
         {
-            if (from is Component src && src is not Transform)
-            {
-                CopyFields(src, (Component)to, map);
-            }
+            CopyFields(from, to, map);
         }
 
-        // Behaviours join the world only once every field is in place.
-        foreach (var (from, to) in map)
+        // Behaviours join the world only once every field is in place, in the original's tree order.
+        if (!copy.IsTemplate)
         {
-            if (to is Behaviour b && !copy.IsTemplate)
+            foreach (var (_, to) in components)
             {
-                _ = from;
-                EngineRuntime.Current.World.OnBehaviourAdded(b);
+                if (to is Behaviour b)
+                {
+                    EngineRuntime.Current.World.OnBehaviourAdded(b);
+                }
             }
         }
 
         return copy;
     }
 
-    private static GameObject CloneTree(GameObject src, Scene? scene, Transform? parent, Dictionary<object, object> map)
+    private static GameObject CloneTree(GameObject src, Scene? scene, Transform? parent, Dictionary<object, object> map, List<(Component From, Component To)> components)
     {
         var dst = new GameObject(src.Name, parent == null ? scene : null);
         map[src] = dst;
@@ -99,11 +99,12 @@ public static class ObjectCloner
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             dst.AttachWithoutLifecycle(copy);
             map[c] = copy;
+            components.Add((c, copy));
         }
 
         foreach (var child in src.Transform)
         {
-            CloneTree(child.GameObject, scene, dst.Transform, map);
+            CloneTree(child.GameObject, scene, dst.Transform, map, components);
         }
 
         return dst;

@@ -18,6 +18,7 @@ public sealed class World
     private readonly List<Behaviour> withGui = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<(EngineObject Obj, float Time)> scheduledDestroys = [];
+    private readonly List<EngineObject> dueDestroys = [];
     private readonly List<Behaviour> constructionPending = [];
     private int constructionDepth;
     private int nextOrder;
@@ -394,22 +395,29 @@ public sealed class World
     {
         if (scheduledDestroys.Count > 0)
         {
+            // Take out what is due first: destroying an object may schedule more.
             var now = runtime.Clock.Now;
-            var due = new List<EngineObject>();
-            scheduledDestroys.RemoveAll(d =>
+            var kept = 0;
+            for (var i = 0; i < scheduledDestroys.Count; i++)
             {
+                var d = scheduledDestroys[i];
                 if (d.Time <= now + 1e-4f)
                 {
-                    due.Add(d.Obj);
-                    return true;
+                    dueDestroys.Add(d.Obj);
                 }
+                else
+                {
+                    scheduledDestroys[kept++] = d;
+                }
+            }
 
-                return false;
-            });
-            foreach (var obj in due)
+            scheduledDestroys.RemoveRange(kept, scheduledDestroys.Count - kept);
+            foreach (var obj in dueDestroys)
             {
                 DestroyNow(obj);
             }
+
+            dueDestroys.Clear();
         }
 
         if (anyDestroyed)

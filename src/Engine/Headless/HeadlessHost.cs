@@ -120,7 +120,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until a started scene load has switched scenes; returns the new scene's name (null if none came).</summary>
     public string? RunUntilSceneLoaded(int maxFrames = 600)
     {
-        var before = Engine.Scenes.ActiveSceneName;
         var scene = Engine.World.ActiveScene;
         for (var i = 0; i < maxFrames; i++)
         {
@@ -131,7 +130,6 @@ public sealed class HeadlessHost : IDisposable
             }
         }
 
-        _ = before;
         return null;
     }
 

@@ -96,22 +96,8 @@ public class SpriteRenderer : Renderer
             return false;
         }
 
-        var local = s.LocalRect;
         var uv = s.UvRect;
-        var x0 = local.X + clip.X * local.Width;
-        var x1 = local.X + clip.XMax * local.Width;
-        var y0 = local.Y + clip.Y * local.Height;
-        var y1 = local.Y + clip.YMax * local.Height;
-        if (flipX)
-        {
-            (x0, x1) = (-x0, -x1);
-        }
-
-        if (flipY)
-        {
-            (y0, y1) = (-y0, -y1);
-        }
-
+        var (x0, x1, y0, y1) = LocalEdges(s, clip);
         quad.Set(x0, x1, y0, y1, uv.X + clip.X * uv.Width, uv.X + clip.XMax * uv.Width, uv.Y + (1f - clip.YMax) * uv.Height, uv.Y + (1f - clip.Y) * uv.Height);
         quad.Texture = s.Texture;
         quad.Tint = color;
