@@ -5,7 +5,6 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Engine;
 using Engine.Headless;
 
 namespace Engine.Bench;

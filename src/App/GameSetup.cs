@@ -1,5 +1,3 @@
-using Engine;
-
 namespace StorybookAdventures;
 
 /// <summary>Plugs the game's scenes and the chosen language into a fresh engine.</summary>

@@ -72,12 +72,12 @@ public partial class TextTableTests
 
             if (having.Count == 1)
             {
-                report.AppendLine($"{key} is only in {having[0]}");
+                report.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{key} is only in {having[0]}");
             }
             else
             {
                 var missing = keysOf.Keys.Except(having);
-                report.AppendLine($"{key} is missing in {string.Join(", ", missing)}");
+                report.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{key} is missing in {string.Join(", ", missing)}");
             }
         }
 

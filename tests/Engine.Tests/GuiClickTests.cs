@@ -10,29 +10,29 @@ public class GuiClickTests
     private static readonly Vector2 Inside2 = new(290, 170);
     private static readonly Vector2 Outside = new(50, 50);
 
-    public enum Pointer
+    public enum PressedWith
     {
         Mouse,
         Touch,
     }
 
-    public static TheoryData<string, Pointer, Vector2, Vector2?, Vector2, bool, bool, bool> ClickCases => new()
+    public static TheoryData<string, PressedWith, Vector2, Vector2?, Vector2, bool, bool, bool> ClickCases => new()
     {
-        // name, pointer, press, moved to while held, release, GUI enabled, touch cancelled, clicks
-        { "press and release inside", Pointer.Mouse, Inside, null, Inside2, true, false, true },
-        { "release outside", Pointer.Mouse, Inside, null, Outside, true, false, false },
-        { "press outside, release inside", Pointer.Mouse, Outside, null, Inside, true, false, false },
-        { "dragged out and back in", Pointer.Mouse, Inside, Outside, Inside2, true, false, true },
-        { "disabled", Pointer.Mouse, Inside, null, Inside, false, false, false },
-        { "finger tap inside", Pointer.Touch, Inside, null, Inside2, true, false, true },
-        { "finger released outside", Pointer.Touch, Inside, null, Outside, true, false, false },
-        { "cancelled touch", Pointer.Touch, Inside, null, Inside, true, true, false },
+        // name, pressedWith, press, moved to while held, release, GUI enabled, touch cancelled, clicks
+        { "press and release inside", PressedWith.Mouse, Inside, null, Inside2, true, false, true },
+        { "release outside", PressedWith.Mouse, Inside, null, Outside, true, false, false },
+        { "press outside, release inside", PressedWith.Mouse, Outside, null, Inside, true, false, false },
+        { "dragged out and back in", PressedWith.Mouse, Inside, Outside, Inside2, true, false, true },
+        { "disabled", PressedWith.Mouse, Inside, null, Inside, false, false, false },
+        { "finger tap inside", PressedWith.Touch, Inside, null, Inside2, true, false, true },
+        { "finger released outside", PressedWith.Touch, Inside, null, Outside, true, false, false },
+        { "cancelled touch", PressedWith.Touch, Inside, null, Inside, true, true, false },
     };
 
     [Theory]
     [MemberData(nameof(ClickCases))]
     public void A_button_clicks_only_when_pressed_and_released_inside_and_reports_it_before_update(
-        string name, Pointer pointer, Vector2 press, Vector2? moveTo, Vector2 release, bool enabled, bool cancel, bool clicks)
+        string name, PressedWith pressedWith, Vector2 press, Vector2? moveTo, Vector2 release, bool enabled, bool cancel, bool clicks)
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -50,7 +50,7 @@ public class GuiClickTests
         host.RunFrame();
         journal.Clear();
 
-        if (pointer == Pointer.Mouse)
+        if (pressedWith == PressedWith.Mouse)
         {
             host.Down(press);
             if (moveTo is { } m)

@@ -1,3 +1,2 @@
-// The game keeps class-wide state for the whole run (the story table, the GUI scale, singletons),
-// so its tests run one after another, each on a fresh headless host.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own headless engine, current on its own thread, and the game's class-wide state
+// belongs to that engine: the tests run in parallel like the engine's.

@@ -1,12 +1,7 @@
 namespace Game.Tests;
 
-/// <summary>Starts a headless run of the game: a fresh engine and none of the previous run's class-wide state.</summary>
+/// <summary>Starts a headless run of the game: a fresh engine, and with it fresh class-wide state of the game.</summary>
 internal static class GameHost
 {
-    public static HeadlessHost Start(HeadlessOptions? options = null)
-    {
-        var host = new HeadlessHost(options);
-        GameRun.Reset();
-        return host;
-    }
+    public static HeadlessHost Start(HeadlessOptions? options = null) => new(options);
 }

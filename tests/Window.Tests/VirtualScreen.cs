@@ -59,6 +59,7 @@ public sealed class VirtualScreen : IDisposable
 }
 
 [CollectionDefinition(Name)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "xunit's word for a group of tests sharing a fixture.")]
 public sealed class WindowCollection : ICollectionFixture<VirtualScreen>
 {
     /// <summary>Window tests share one screen and run one at a time, so windows never overlap.</summary>

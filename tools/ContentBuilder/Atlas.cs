@@ -55,9 +55,11 @@ internal static class Atlas
         WriteJson(dir, collection, new { pages = files, pixelsPerUnit = PixelsPerUnit, sprites });
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private static void WriteJson(string dir, string collection, object json) =>
         File.WriteAllText(Path.Combine(dir, collection + ".json"),
-            JsonSerializer.Serialize(json, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            JsonSerializer.Serialize(json, Indented) + "\n");
 
     /// <summary>Lays the sprites out in a grid, writes the atlas image to <paramref name="pngPath"/> and returns where each one went.</summary>
     private static List<Entry> Pack(string label, IReadOnlyList<(string Name, SKBitmap Image)> sprites, string pngPath)

@@ -11,6 +11,8 @@ namespace ContentBuilder;
 /// </summary>
 internal static class FontsStep
 {
+    private static readonly string[] LatinSubsets = ["latin", "latin-ext", "cyrillic", "cyrillic-ext"];
+
     public const string Package = "@fontsource/m-plus-rounded-1c";
     public const string Version = "5.3.0";
     private const string Weight = "700";
@@ -58,7 +60,7 @@ internal static class FontsStep
         }
 
         string Piece(string subset) => Path.Combine(files, $"m-plus-rounded-1c-{subset}-{Weight}-normal.woff2");
-        var latin = new[] { "latin", "latin-ext", "cyrillic", "cyrillic-ext" }.Select(Piece).ToList();
+        var latin = LatinSubsets.Select(Piece).ToList();
         // The Japanese glyphs come in numbered pieces; the merger skips those holding none of the wanted characters.
         var numbered = Directory.GetFiles(files, $"m-plus-rounded-1c-*-{Weight}-normal.woff2")
             .Where(f => char.IsDigit(Path.GetFileName(f)["m-plus-rounded-1c-".Length]))

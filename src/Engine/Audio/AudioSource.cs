@@ -7,6 +7,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+#pragma warning disable CA1051 // Scene files fill these fields by name, like every component's.
     /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip;
 
@@ -18,6 +19,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Start the clip whenever the source becomes enabled and active (off unless the scene says so).</summary>
     public bool PlayOnAwake;
+#pragma warning restore CA1051
 
     private readonly List<IAudioVoice> oneShots = [];
     private IAudioVoice? voice;

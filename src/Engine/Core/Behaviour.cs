@@ -80,6 +80,15 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Called at the start of a frame when the screen has a new size, after the run-wide layouts
+    /// (<see cref="EngineRuntime.ScreenSizeChanged"/>) have followed it: a behaviour that keeps
+    /// rectangles computed from the screen size computes them again here.
+    /// </summary>
+    protected internal virtual void OnScreenSizeChanged(ScreenSize size)
+    {
+    }
+
     /// <summary>Called when the behaviour stops being enabled and active.</summary>
     protected internal virtual void OnDisable()
     {
@@ -95,9 +104,10 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine != null)
+        // A behaviour stops only the routines it started itself.
+        if (coroutine != null && coroutine.Owner == this)
         {
-            EngineRuntime.Current.World.Coroutines.Stop(coroutine);
+            CoroutineRunner.Stop(coroutine);
         }
     }
 

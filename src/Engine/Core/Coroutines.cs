@@ -83,7 +83,7 @@ public sealed class CoroutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co)
+    internal static void Stop(Coroutine co)
     {
         co.IsDone = true;
     }
@@ -148,7 +148,7 @@ public sealed class CoroutineRunner
         _ => false,
     };
 
-    private bool Check(Coroutine co, Func<bool> condition, bool whenFailed)
+    private static bool Check(Coroutine co, Func<bool> condition, bool whenFailed)
     {
         try
         {
@@ -156,7 +156,7 @@ public sealed class CoroutineRunner
         }
         catch (Exception ex)
         {
-            runtime.World.ReportException(co.Owner, "waiting routine", ex);
+            World.ReportException(co.Owner, "waiting routine", ex);
             co.IsDone = true;
             return whenFailed;
         }
@@ -174,7 +174,7 @@ public sealed class CoroutineRunner
             }
             catch (Exception ex)
             {
-                runtime.World.ReportException(co.Owner, "waiting routine", ex);
+                World.ReportException(co.Owner, "waiting routine", ex);
                 co.IsDone = true;
                 return;
             }

@@ -79,6 +79,19 @@ public sealed class EngineRuntime : IDisposable
 
     public GameClock Clock { get; } = new();
 
+    /// <summary>The class-wide state of this run (see <see cref="Engine.RunState"/>).</summary>
+    public RunState RunState { get; } = new();
+
+    /// <summary>
+    /// Raised at the start of the first frame that finds the screen at a new size (a resized window,
+    /// full screen switched, another resolution), once per change and before any behaviour hears of it.
+    /// Behaviours then get <see cref="Behaviour.OnScreenSizeChanged"/>.
+    /// </summary>
+    public event Action<ScreenSize>? ScreenSizeChanged;
+
+    /// <summary>The screen size the last frame ran at.</summary>
+    public ScreenSize LastScreenSize { get; private set; }
+
     public System.Random Rng { get; private set; }
 
     public Logger Logger { get; } = new();
@@ -127,7 +140,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Runs one frame. The order is fixed:
     /// <list type="number">
-    /// <item>The clock advances by <paramref name="deltaTime"/>; this frame's input is taken.</item>
+    /// <item>The clock advances by <paramref name="deltaTime"/>; this frame's input is taken. When the
+    /// screen has another size than in the last frame, <see cref="ScreenSizeChanged"/> is raised and every
+    /// awake, enabled behaviour gets <see cref="Behaviour.OnScreenSizeChanged"/>.</item>
     /// <item>A scene load whose preparation finished replaces the active scene (the old scene's
     /// behaviours are disabled and destroyed, the new scene's are created and enabled).</item>
     /// <item>Before-first-frame step (<c>Start</c>) of every behaviour enabled since the last frame,
@@ -151,6 +166,7 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
         Clock.Advance(deltaTime);
         FrameInput.CopyFrom(input);
+        NoticeScreenSize();
 
         Scenes.ActivateIfReady();
         World.RunStarts();
@@ -176,6 +192,33 @@ public sealed class EngineRuntime : IDisposable
         Scenes.StepPreparation();
         Audio.Update();
         Prefs.SaveIfChanged();
+    }
+
+    private void NoticeScreenSize()
+    {
+        var size = new ScreenSize(Platform.ScreenWidth, Platform.ScreenHeight);
+        if (size == LastScreenSize)
+        {
+            return;
+        }
+
+        var first = LastScreenSize == default;
+        LastScreenSize = size;
+        if (first)
+        {
+            return;
+        }
+
+        try
+        {
+            ScreenSizeChanged?.Invoke(size);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} while laying out for the screen size {size.Width}x{size.Height}: {ex.Message}\n{ex.StackTrace}");
+        }
+
+        World.RunScreenSizeChanged(size);
     }
 
     public void Dispose()

@@ -235,7 +235,7 @@ public sealed class GameObject : EngineObject
             }
 
             var args = method.GetParameters().Length == 0 ? null : new[] { value };
-            EngineRuntime.Current.World.Invoke(b, methodName, () => method.Invoke(c, args));
+            World.Invoke(b, methodName, () => method.Invoke(c, args));
         }
     }
 

@@ -1,6 +1,7 @@
 namespace Engine;
 
 /// <summary>Angle and rotation helpers on System.Numerics types.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The engine's extra maths beside System.Math.")]
 public static class MathEx
 {
     public const float Deg2Rad = MathF.PI / 180f;

@@ -348,7 +348,19 @@ public sealed class World
         at = count;
     }
 
-    internal void Invoke(Behaviour b, string step, Action action)
+    /// <summary>Tells every awake, enabled behaviour on an active object that the screen has a new size, in creation order.</summary>
+    internal void RunScreenSizeChanged(ScreenSize size)
+    {
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.Awoken && b.IsActiveAndEnabled)
+            {
+                Invoke(b, nameof(Behaviour.OnScreenSizeChanged), () => b.OnScreenSizeChanged(size));
+            }
+        }
+    }
+
+    internal static void Invoke(Behaviour b, string step, Action action)
     {
         try
         {
@@ -364,7 +376,7 @@ public sealed class World
         }
     }
 
-    internal void ReportException(Behaviour b, string step, Exception ex) =>
+    internal static void ReportException(Behaviour b, string step, Exception ex) =>
         Log.Error($"{ex.GetType().Name} in {b.GetType().Name}.{step} on object {SafeName(b)}: {ex.Message}\n{ex.StackTrace}");
 
     private static string SafeName(Behaviour b)

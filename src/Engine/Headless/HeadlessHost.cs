@@ -2,7 +2,7 @@ namespace Engine.Headless;
 
 /// <summary>
 /// Runs the engine without a window: frames at a fixed 1/60 s step, input scripted by the test,
-/// draw lists, sounds and log lines recorded. Screen positions passed to <see cref="Tap"/> and
+/// draw lists, sounds and log lines recorded. Screen positions passed to <see cref="Tap(float, float)"/> and
 /// <see cref="Drag"/> are in screen pixels with the origin at the bottom-left (as cameras use them);
 /// <see cref="ClickGui(Rect)"/> takes GUI rectangles (origin top-left).
 /// </summary>

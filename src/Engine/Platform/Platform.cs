@@ -9,6 +9,9 @@ public enum PlatformKind
 
 public readonly record struct Resolution(int Width, int Height, int RefreshRate = 60);
 
+/// <summary>The size of the screen the game draws on, in pixels.</summary>
+public readonly record struct ScreenSize(int Width, int Height);
+
 /// <summary>What the game may ask of the machine it runs on.</summary>
 public interface IPlatform
 {

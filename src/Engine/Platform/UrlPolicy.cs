@@ -72,7 +72,7 @@ public static class UrlPolicy
         {
             if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
             {
-                b.Append($"\\u{(int)c:X4}");
+                b.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
             }
             else
             {

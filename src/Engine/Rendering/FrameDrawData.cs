@@ -1,5 +1,8 @@
 namespace Engine;
 
+// Draw records are filled and read in place every frame, so they are plain fields, not properties.
+#pragma warning disable CA1051
+
 /// <summary>
 /// One textured quad of the world, already projected to screen pixels (origin top-left, y down).
 /// Corners go around the quad: 0 top-left, 1 bottom-left, 2 bottom-right, 3 top-right of the image;

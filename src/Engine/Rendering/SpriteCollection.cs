@@ -4,6 +4,7 @@ namespace Engine;
 /// An atlas image (or several, its pages) and the named sprites cut from it. A big collection is
 /// split into pages so that drawing a few of its sprites doesn't need all of its pixels on the GPU.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "A sprite collection is what the content calls it.")]
 public sealed class SpriteCollection : Asset
 {
     private readonly List<Sprite> sprites = [];

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -136,7 +135,7 @@ internal sealed class MemberTable
         return null;
     }
 
-    /// <summary>The error text for a name <see cref="Find"/> did not find.</summary>
+    /// <summary>The error text for a name <see cref="Find(string)"/> did not find.</summary>
     public string WhyNotFound(string name)
     {
         for (var c = type; c != null; c = c.BaseType)

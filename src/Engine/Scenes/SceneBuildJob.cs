@@ -8,6 +8,7 @@ namespace Engine;
 /// makes every object in one go, inside the world's construction scope, so every object and field
 /// exists before any behaviour wakes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The job frees its files itself when it finishes or fails.")]
 internal sealed class SceneBuildJob : ISceneBuildJob
 {
     private const float FilesShare = 0.2f;

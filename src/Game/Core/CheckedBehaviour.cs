@@ -193,7 +193,7 @@ public abstract class CheckedBehaviour : Behaviour
         }
     }
 
-    public bool ShouldCheckField(FieldInfo field) =>
+    public static bool ShouldCheckField(FieldInfo field) =>
         field.IsPublic &&
         field.DeclaringType != null && field.DeclaringType != typeof(CheckedBehaviour) && typeof(CheckedBehaviour).IsAssignableFrom(field.DeclaringType) &&
         !field.IsDefined(typeof(HideInInspectorAttribute)) &&
@@ -262,7 +262,7 @@ public abstract class CheckedBehaviour : Behaviour
         }
     }
 
-    private object? FieldOwner(FieldInfo field) => field.IsStatic ? null : this;
+    private CheckedBehaviour? FieldOwner(FieldInfo field) => field.IsStatic ? null : this;
 
     private static bool IsUnset(object? value) => value is null || value is EngineObject { IsDestroyed: true };
 

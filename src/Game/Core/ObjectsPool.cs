@@ -9,10 +9,12 @@ namespace StorybookAdventures;
 /// </summary>
 public static class ObjectsPool
 {
-    private static readonly Dictionary<GameObject, Pool> pools = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<GameObject, Pool> hostPoolOfObject = new(ReferenceEqualityComparer.Instance);
+    private static Dictionary<GameObject, Pool> pools => GameRunState.Current.pools;
 
-    private sealed class Pool
+    private static Dictionary<GameObject, Pool> hostPoolOfObject => GameRunState.Current.hostPoolOfObject;
+
+    /// <summary>The instances of one template: parked ones ready to hand out, and the ones handed out.</summary>
+    internal sealed class Pool
     {
         public readonly Stack<GameObject> available = new();
         public readonly HashSet<GameObject> taken = new(ReferenceEqualityComparer.Instance);
@@ -101,13 +103,6 @@ public static class ObjectsPool
             }
         }
 
-        pools.Clear();
-        hostPoolOfObject.Clear();
-    }
-
-    /// <summary>Forgets the pools of a previous run without touching its objects.</summary>
-    internal static void Forget()
-    {
         pools.Clear();
         hostPoolOfObject.Clear();
     }

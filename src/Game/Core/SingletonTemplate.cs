@@ -6,12 +6,11 @@ namespace StorybookAdventures;
 /// </summary>
 public abstract class SingletonTemplate : CheckedBehaviour
 {
-    private static readonly Dictionary<Type, SingletonTemplate> templates = [];
-
     /// <summary>The cached instance of <typeparamref name="T"/>, loaded from the template on first request.</summary>
     protected static T? GetSingletonTemplateComponent<T>(string templateName)
         where T : SingletonTemplate
     {
+        var templates = GameRunState.Current.singletonTemplates;
         if (templates.TryGetValue(typeof(T), out var cached))
         {
             return (T)cached;
@@ -35,7 +34,4 @@ public abstract class SingletonTemplate : CheckedBehaviour
         component.InitCheckedBehaviour();
         return component;
     }
-
-    /// <summary>Forgets every cached singleton, so the next run of the game in this process loads them again.</summary>
-    internal static void ForgetAll() => templates.Clear();
 }

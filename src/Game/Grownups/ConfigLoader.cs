@@ -12,15 +12,38 @@ public static class ConfigLoader
     /// <summary>How long the download may take before it counts as failed.</summary>
     public static readonly TimeSpan TIMEOUT = TimeSpan.FromSeconds(15);
 
-    public static bool isLoading;
-    public static bool hasLoaded;
+    public static bool isLoading
+    {
+        get => State.isConfigLoading;
+        set => State.isConfigLoading = value;
+    }
+
+    public static bool hasLoaded
+    {
+        get => State.hasConfigLoaded;
+        set => State.hasConfigLoaded = value;
+    }
 
     /// <summary>The downloaded settings text; empty until a load succeeds.</summary>
-    public static string configText = "";
+    public static string configText
+    {
+        get => State.configText;
+        set => State.configText = value;
+    }
 
-    public static event Action? OnConfigLoadedEvent;
+    public static event Action? OnConfigLoadedEvent
+    {
+        add => State.onConfigLoaded += value;
+        remove => State.onConfigLoaded -= value;
+    }
 
-    public static event Action? OnConfigLoadFailedEvent;
+    public static event Action? OnConfigLoadFailedEvent
+    {
+        add => State.onConfigLoadFailed += value;
+        remove => State.onConfigLoadFailed -= value;
+    }
+
+    private static GameRunState State => GameRunState.Current;
 
     /// <summary>The folder address of the remote settings texts (a deployment setting).</summary>
     public static string CONFIG_WEBSITE => WebLinks.Deployment.CONFIG_WEBSITE;
@@ -138,21 +161,13 @@ public static class ConfigLoader
         return configText.Substring(open + 1, close - open - 1);
     }
 
-    internal static void Forget()
-    {
-        isLoading = false;
-        hasLoaded = false;
-        configText = "";
-        OnConfigLoadedEvent = null;
-        OnConfigLoadFailedEvent = null;
-    }
-
     /// <summary>Raises one of the two load events; the listeners of both are then let go, as the load happens once a run.</summary>
     private static void Raise(bool failed)
     {
-        var handlers = failed ? OnConfigLoadFailedEvent : OnConfigLoadedEvent;
-        OnConfigLoadedEvent = null;
-        OnConfigLoadFailedEvent = null;
+        var state = State;
+        var handlers = failed ? state.onConfigLoadFailed : state.onConfigLoaded;
+        state.onConfigLoaded = null;
+        state.onConfigLoadFailed = null;
         handlers?.Invoke();
     }
 }

@@ -39,7 +39,7 @@ public class GrownupsGallery : CheckedBehaviour
         }
 
         GUI.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), texBackground, ScaleMode.ScaleAndCrop);
-        if (ParentalGate.IsShown() || UserSatisfactionSurvey.IsShown())
+        if (ModalOverlay.IsAnyShown())
         {
             return;
         }

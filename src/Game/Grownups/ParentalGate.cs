@@ -6,13 +6,18 @@ namespace StorybookAdventures;
 /// The addition task a grown-up solves before any link leaves the game. Made on demand from its
 /// template, it sits in the current scene, draws above every other GUI and keeps the screens'
 /// own GUI suspended while it exists. The right sum opens the link; a wrong one buzzes and poses a
-/// new task; the close button dismisses it and opens nothing.
+/// new task; the close button dismisses it and opens nothing. It is a modal overlay: above every
+/// other GUI, and the screens skip their own while it is up.
 /// </summary>
 [RequireComponent(typeof(AudioSource))]
-public class ParentalGate : CheckedBehaviour
+public class ParentalGate : ModalOverlay
 {
     /// <summary>Build setting: when false, links open at once without the task.</summary>
-    public static bool IS_ENABLED = true;
+    public static bool IS_ENABLED
+    {
+        get => GameRunState.Current.isParentalGateEnabled;
+        set => GameRunState.Current.isParentalGateEnabled = value;
+    }
 
     public const int NUM_REPLIES = 5;
     public const int MAX_BUTTONS_IN_ROW = 5;
@@ -22,9 +27,7 @@ public class ParentalGate : CheckedBehaviour
     public const int MAX_NUMBER_IN_MATH_TASK = 24;
 
     /// <summary>Drawn above everything else (lower depths are on top).</summary>
-    public const int GUI_DEPTH = -100;
-
-    private static ParentalGate? instance;
+    public const int GUI_DEPTH = GuiDepths.OVERLAY;
 
     /// <summary>The link opened when the task is solved.</summary>
     [NonSerialized]
@@ -56,15 +59,10 @@ public class ParentalGate : CheckedBehaviour
     /// <summary>Gap between answer buttons as a fraction of a button's width (and height).</summary>
     public float relBtnSpacing = 0.1f;
 
-    [NonSerialized]
-    public Rect rectClose;
-
     private AudioSource? audioSource;
 
-    private bool isClosing;
-
     /// <summary>The gate on screen, if any (for the tests and the gallery).</summary>
-    internal static ParentalGate? Instance => instance;
+    internal static ParentalGate? Instance => Shown<ParentalGate>();
 
     /// <summary>The only way the game opens a link: behind the task, or at once when the gate is switched off.</summary>
     public static void OpenURLWithExplanation(string url, string explanation)
@@ -75,7 +73,8 @@ public class ParentalGate : CheckedBehaviour
             return;
         }
 
-        if (!IsShown())
+        var gate = Instance;
+        if (gate == null)
         {
             var template = Assets.Instance?.templateParentalGate;
             if (template == null)
@@ -84,14 +83,14 @@ public class ParentalGate : CheckedBehaviour
                 return;
             }
 
-            instance = Instantiate(template);
+            gate = Instantiate(template);
         }
 
-        instance!.ShowNumbersTaskForURLWithExplanation(url, explanation);
+        gate.ShowNumbersTaskForURLWithExplanation(url, explanation);
     }
 
     /// <summary>Whether a gate is up; every screen skips its own GUI while it is.</summary>
-    public static bool IsShown() => instance is { IsDestroyed: false };
+    public static bool IsShown() => Instance != null;
 
     public void ShowNumbersTaskForURLWithExplanation(string newUrl, string newExplanation)
     {
@@ -129,9 +128,10 @@ public class ParentalGate : CheckedBehaviour
         }
     }
 
-    protected override void OnCreated()
+    /// <summary>The five answer buttons in a row where the popup's OK button would be; the close button in the box's corner.</summary>
+    protected override void LayOut()
     {
-        base.OnCreated();
+        base.LayOut();
         var a = Math.Min(NUM_REPLIES, MAX_BUTTONS_IN_ROW);
         var ok = Popup.RectBtnCenter;
         var w = ok.Width;
@@ -146,32 +146,16 @@ public class ParentalGate : CheckedBehaviour
             var r = i / a;
             rectReplies[i] = new Rect(left0 + w * c + sp * w * (c - 1), top + h * r + sp * h * (r - 1), w, h);
         }
-
-        var s = GUIScale.Scale;
-        var bg = Popup.RectBg;
-        rectClose = new Rect(bg.X, bg.Y, 48 * s, 48 * s);
     }
 
-    protected override void OnGUI()
+    protected override void DrawContent()
     {
-        if (isClosing)
-        {
-            return;
-        }
-
-        GUI.Depth = GUI_DEPTH;
         var assets = Assets.Instance;
-        if (assets != null)
-        {
-            GUI.Skin = assets.guiSkin;
-        }
-
-        GUI.DrawTexture(Popup.RectBg, assets?.texBgDialog);
         GUIUtils.DrawLabelCentered(Popup.RectMessage, explanation + "\n\n" + mathTask);
 
         for (var i = 0; i < NUM_REPLIES; i++)
         {
-            if (GUIUtils.DrawButton(rectReplies[i], "", CustomStyle.BTN_1_1) && !isClosing)
+            if (GUIUtils.DrawButton(rectReplies[i], "", CustomStyle.BTN_1_1) && !IsClosing)
             {
                 if (replies[i] == correctReply)
                 {
@@ -191,11 +175,6 @@ public class ParentalGate : CheckedBehaviour
 
             DrawNumberOnButton(rectReplies[i], replies[i]);
         }
-
-        if (GUIUtils.DrawButton(rectClose, "", CustomStyle.BTN_CLOSE) && !isClosing)
-        {
-            Close();
-        }
     }
 
     /// <summary>
@@ -211,32 +190,5 @@ public class ParentalGate : CheckedBehaviour
         header.Alignment = shade.Alignment = TextAnchor.MiddleCenter;
         GUIUtils.DrawHeader(rect, number.ToString(CultureInfo.InvariantCulture));
         (header.Alignment, shade.Alignment) = (headerAlignment, shadeAlignment);
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    /// <summary>Removes the gate; the screens draw their own GUI again from the next pass.</summary>
-    private void Close()
-    {
-        isClosing = true;
-        if (instance == this)
-        {
-            instance = null;
-        }
-
-        Destroy(GameObject);
-    }
-
-    internal static void Forget()
-    {
-        instance = null;
-        IS_ENABLED = true;
     }
 }

@@ -4,9 +4,9 @@ namespace StorybookAdventures;
 /// The one-question dialog that asks a grown-up whether the family enjoys the game: "Yes" leads to
 /// rating it, "No" to writing to us, both behind the parental gate. Offered on the fifth visit of
 /// the start screen and once at the end of a chapter; it survives scene loads and keeps the screens'
-/// own GUI suspended while it is up.
+/// own GUI suspended while it is up (a modal overlay, like the parental gate).
 /// </summary>
-public class UserSatisfactionSurvey : CheckedBehaviour
+public class UserSatisfactionSurvey : ModalOverlay
 {
     /// <summary>How many times the start screen was created, plus one (a missing key reads as 1).</summary>
     public const string KEY_NUM_LAUNCHED = "USER_SATISFACTION_SURVEY_NUM_LAUNCHED";
@@ -17,26 +17,19 @@ public class UserSatisfactionSurvey : CheckedBehaviour
     /// <summary>The start screen visit on which the survey is offered.</summary>
     public const int LAUNCH_TO_SHOW_ON = 5;
 
-    private static UserSatisfactionSurvey? instance;
-
     [NonSerialized]
     public Rect rectYes;
 
     [NonSerialized]
     public Rect rectNo;
 
-    [NonSerialized]
-    public Rect rectClose;
-
     /// <summary>Answer button size in reference units.</summary>
     public float buttonWidth = 300;
 
     public float buttonHeight = 40;
 
-    private bool isClosing;
-
     /// <summary>The survey on screen, if any (for the tests and the gallery).</summary>
-    internal static UserSatisfactionSurvey? Instance => instance;
+    internal static UserSatisfactionSurvey? Instance => Shown<UserSatisfactionSurvey>();
 
     /// <summary>Puts the survey up, unless it already is; it stays across scene loads.</summary>
     public static void Show()
@@ -55,7 +48,6 @@ public class UserSatisfactionSurvey : CheckedBehaviour
 
         var survey = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         DontDestroyOnLoad(survey.GameObject);
-        instance = survey;
     }
 
     /// <summary>The end-of-chapter offer: made once per install.</summary>
@@ -81,73 +73,33 @@ public class UserSatisfactionSurvey : CheckedBehaviour
     }
 
     /// <summary>Whether the survey is up; every screen skips its own GUI while it is.</summary>
-    public static bool IsShown() => instance is { IsDestroyed: false };
+    public static bool IsShown() => Instance != null;
 
-    protected override void OnCreated()
+    /// <summary>The two answers one above the other at the bottom of the dialog box; the close button in its corner.</summary>
+    protected override void LayOut()
     {
-        base.OnCreated();
+        base.LayOut();
         var s = GUIScale.Scale;
         var b = Popup.RectBg;
         var x = b.Center.X - buttonWidth * 0.5f * s;
         rectYes = new Rect(x, b.YMax - s * (2 * buttonHeight + 30), buttonWidth * s, buttonHeight * s);
         rectNo = new Rect(x, b.YMax - (buttonHeight + 30) * s, buttonWidth * s, buttonHeight * s);
-        rectClose = new Rect(b.X, b.Y, 48 * s, 48 * s);
     }
 
-    protected override void OnGUI()
+    protected override void DrawContent()
     {
-        if (isClosing)
-        {
-            return;
-        }
-
-        GUI.Depth = ParentalGate.GUI_DEPTH;
-        var assets = Assets.Instance;
-        if (assets != null)
-        {
-            GUI.Skin = assets.guiSkin;
-        }
-
-        GUI.DrawTexture(Popup.RectBg, assets?.texBgDialog);
         GUIUtils.DrawLabelCentered(Popup.RectMessage, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY"));
 
-        if (GUIUtils.DrawButton(rectYes, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1) && !isClosing)
+        if (GUIUtils.DrawButton(rectYes, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_YES"), CustomStyle.BTN_4_1) && !IsClosing)
         {
             Close();
             WebLinks.RateGame();
         }
 
-        if (GUIUtils.DrawButton(rectNo, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_NO"), CustomStyle.BTN_4_1) && !isClosing)
+        if (GUIUtils.DrawButton(rectNo, LanguageUtils.Get("STR_USER_SATISFACTION_SURVEY_NO"), CustomStyle.BTN_4_1) && !IsClosing)
         {
             Close();
             WebLinks.SendFeedback();
         }
-
-        if (GUIUtils.DrawButton(rectClose, "", CustomStyle.BTN_CLOSE) && !isClosing)
-        {
-            Close();
-        }
     }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    private void Close()
-    {
-        isClosing = true;
-        if (instance == this)
-        {
-            instance = null;
-        }
-
-        Destroy(GameObject);
-    }
-
-    internal static void Forget() => instance = null;
 }

@@ -12,42 +12,36 @@ public static class WebLinks
     /// <summary>The explanation shown on the gate before the privacy policy opens.</summary>
     public const string PRIVACY_POLICY_EXPLANATION = "Open Privacy Policy";
 
-    private static DeploymentSettings? deployment;
-
-    private static string? feedbackEmail;
-    private static string? website;
-    private static string? androidMoreGames;
-    private static string? iosMoreGames;
-    private static string? macMoreGames;
+    private static GameRunState State => GameRunState.Current;
 
     public static string FEEDBACK_EMAIL
     {
-        get => feedbackEmail ??= Deployment.FEEDBACK_EMAIL;
-        set => feedbackEmail = value;
+        get => State.feedbackEmail ??= Deployment.FEEDBACK_EMAIL;
+        set => State.feedbackEmail = value;
     }
 
     public static string WEBSITE
     {
-        get => website ??= Deployment.WEBSITE;
-        set => website = value;
+        get => State.website ??= Deployment.WEBSITE;
+        set => State.website = value;
     }
 
     public static string ANDROID_MORE_GAMES
     {
-        get => androidMoreGames ??= Deployment.ANDROID_MORE_GAMES;
-        set => androidMoreGames = value;
+        get => State.androidMoreGames ??= Deployment.ANDROID_MORE_GAMES;
+        set => State.androidMoreGames = value;
     }
 
     public static string IOS_MORE_GAMES
     {
-        get => iosMoreGames ??= Deployment.IOS_MORE_GAMES;
-        set => iosMoreGames = value;
+        get => State.iosMoreGames ??= Deployment.IOS_MORE_GAMES;
+        set => State.iosMoreGames = value;
     }
 
     public static string MAC_MORE_GAMES
     {
-        get => macMoreGames ??= Deployment.MAC_MORE_GAMES;
-        set => macMoreGames = value;
+        get => State.macMoreGames ??= Deployment.MAC_MORE_GAMES;
+        set => State.macMoreGames = value;
     }
 
     /// <summary>This game's Android store page, by the application's identifier.</summary>
@@ -59,7 +53,7 @@ public static class WebLinks
     public static string PRIVACY_POLICY => Deployment.PrivacyPolicyUrl;
 
     /// <summary>The deployment settings of this run, read on first use.</summary>
-    public static DeploymentSettings Deployment => deployment ??= DeploymentSettings.Load(EngineRuntime.Current.Content.Root);
+    public static DeploymentSettings Deployment => State.deployment ??= DeploymentSettings.Load(EngineRuntime.Current.Content.Root);
 
     public static void RateGame()
     {
@@ -176,12 +170,6 @@ public static class WebLinks
         var at = value.IndexOf('@');
         return at > 0 && at == value.LastIndexOf('@') && at < value.Length - 1 &&
                value.All(c => !char.IsControl(c) && !char.IsWhiteSpace(c) && c is not (':' or '/' or '\\' or '?' or '&' or '#' or '%' or '"' or '<' or '>'));
-    }
-
-    internal static void Forget()
-    {
-        deployment = null;
-        feedbackEmail = website = androidMoreGames = iosMoreGames = macMoreGames = null;
     }
 
     private static bool IsRussian() => Localization.CurrentLanguage == "RU";

@@ -6,25 +6,24 @@ namespace StorybookAdventures;
 /// </summary>
 public static class GUIScale
 {
-    private static float cachedScale = -1;
-
     public static float Scale
     {
         get
         {
-            if (cachedScale < 0)
+            var state = GameRunState.Current;
+            if (state.cachedScale < 0)
             {
                 float w = Screen.Width;
                 float h = Screen.Height;
                 var shorter = MathF.Min(w, h);
                 var longer = MathF.Max(w, h);
-                cachedScale = longer / shorter > 1.5f ? shorter / 320f : longer / 480f;
+                state.cachedScale = longer / shorter > 1.5f ? shorter / 320f : longer / 480f;
             }
 
-            return cachedScale;
+            return state.cachedScale;
         }
     }
 
-    /// <summary>Forgets the scale, so the next read follows the current screen size.</summary>
-    public static void Reset() => cachedScale = -1;
+    /// <summary>Forgets the scale, so the next read follows the current screen size (done on every screen size change).</summary>
+    public static void Reset() => GameRunState.Current.cachedScale = -1;
 }

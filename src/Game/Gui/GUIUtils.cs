@@ -9,10 +9,29 @@ public static class GUIUtils
     public const bool USE_SHADED_LABELS = false;
     public const bool USE_SHADED_HEADERS = true;
 
-    private static bool areFontsInitialized;
-    private static int[] cashedUnscaledFontSizes = [];
-    private static int[] cashedUnscaledFontPaddingsLeft = [];
-    private static int[] cashedUnscaledFontPaddingsRight = [];
+    private static bool areFontsInitialized
+    {
+        get => GameRunState.Current.areFontsInitialized;
+        set => GameRunState.Current.areFontsInitialized = value;
+    }
+
+    private static int[] cashedUnscaledFontSizes
+    {
+        get => GameRunState.Current.cashedUnscaledFontSizes;
+        set => GameRunState.Current.cashedUnscaledFontSizes = value;
+    }
+
+    private static int[] cashedUnscaledFontPaddingsLeft
+    {
+        get => GameRunState.Current.cashedUnscaledFontPaddingsLeft;
+        set => GameRunState.Current.cashedUnscaledFontPaddingsLeft = value;
+    }
+
+    private static int[] cashedUnscaledFontPaddingsRight
+    {
+        get => GameRunState.Current.cashedUnscaledFontPaddingsRight;
+        set => GameRunState.Current.cashedUnscaledFontPaddingsRight = value;
+    }
 
     /// <summary>The screen height in reference units.</summary>
     public static float UnscaledScreenHeight => Screen.Height / GUIScale.Scale;
@@ -103,7 +122,7 @@ public static class GUIUtils
 
     public static GUIStyle GetStyle(CustomStyle customStyle) => Skin.CustomStyles[(int)customStyle];
 
-    /// <summary>Once a run: sizes the skin's fonts to the scale and anchors them to the reading direction.</summary>
+    /// <summary>Once a run and again after each screen size change: sizes the skin's fonts to the scale and anchors them to the reading direction.</summary>
     public static void InitializeFonts()
     {
         if (areFontsInitialized)
@@ -179,14 +198,6 @@ public static class GUIUtils
 
         var native = resolutions[^1];
         Screen.SetResolution(native.Width, native.Height, true);
-    }
-
-    internal static void Forget()
-    {
-        areFontsInitialized = false;
-        cashedUnscaledFontSizes = [];
-        cashedUnscaledFontPaddingsLeft = [];
-        cashedUnscaledFontPaddingsRight = [];
     }
 
     private static GUISkin Skin => Assets.Instance?.guiSkin ?? GUI.Skin;

@@ -6,10 +6,7 @@ public static class LanguageUtils
     private static Dictionary<string, LanguageExtData>? languagesExtData;
 
     /// <summary>One language of the table: its English and native names, its place in the language menu, and whether the GUI font draws it.</summary>
-    public readonly record struct LanguageExtData(string name, string indigenousName, int marketingRank, bool fontHasIt)
-    {
-        public string IndigenousName => indigenousName;
-    }
+    public readonly record struct LanguageExtData(string name, string indigenousName, int marketingRank, bool fontHasIt);
 
     /// <summary>The language table by upper-case code; built on first use.</summary>
     public static IReadOnlyDictionary<string, LanguageExtData> Languages

@@ -23,27 +23,9 @@ public static class Popup
     /// <summary>Reference units between a portrait and the text beside it.</summary>
     private const float PORTRAIT_GAP = 8;
 
-    private static Rect rectDialog;
-    private static Rect rectHeader;
-    private static Rect rectMessage;
-    private static Rect rectBtnLeft;
-    private static Rect rectBtnCenter;
-    private static Rect rectBtnRight;
-    private static Rect rectBtnSkip;
-    private static Rect rectBgOK;
-    private static Rect rectIconLeft;
-    private static Rect rectIconRight;
-    private static Rect rectIllustration;
-    private static Rect rectFullScreen;
-    private static Rect rectLoading;
+    private static PopupLayout L => GameRunState.Current.popupLayout;
 
-    private static bool isInitialized;
-
-    /// <summary>Game time at which the current scene load was first drawn.</summary>
-    private static float timestampStartedLoading;
-
-    /// <summary>The scene load drawn last; a different one restarts the caption delay.</summary>
-    private static SceneLoadOperation? lastLoadingOperation;
+    private static GameRunState State => GameRunState.Current;
 
     /// <summary>The dialog box: the full screen height and 1.333 times as wide, centred.</summary>
     public static Rect RectBg
@@ -51,7 +33,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectDialog;
+            return L.rectDialog;
         }
     }
 
@@ -60,7 +42,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectFullScreen;
+            return L.rectFullScreen;
         }
     }
 
@@ -69,7 +51,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectMessage;
+            return L.rectMessage;
         }
     }
 
@@ -78,7 +60,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectIconLeft;
+            return L.rectIconLeft;
         }
     }
 
@@ -87,7 +69,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectIconRight;
+            return L.rectIconRight;
         }
     }
 
@@ -96,7 +78,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectHeader;
+            return L.rectHeader;
         }
     }
 
@@ -105,7 +87,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectBtnCenter;
+            return L.rectBtnCenter;
         }
     }
 
@@ -114,7 +96,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectBtnLeft;
+            return L.rectBtnLeft;
         }
     }
 
@@ -123,7 +105,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectBtnRight;
+            return L.rectBtnRight;
         }
     }
 
@@ -133,7 +115,7 @@ public static class Popup
         get
         {
             CheckInitialized();
-            return rectLoading;
+            return L.rectLoading;
         }
     }
 
@@ -147,49 +129,49 @@ public static class Popup
         float halfH = Screen.Height / 2;
 
         var dialogWidth = h * DIALOG_ASPECT;
-        rectDialog = new Rect(w * 0.5f - dialogWidth * 0.5f, 0, dialogWidth, h);
-        var d = rectDialog;
-        rectHeader = new Rect(d.X + 35 * s, d.Y + 35 * s, d.Width - 70 * s, 64 * s);
-        rectMessage = new Rect(d.X + 30 * s, d.Y + 30 * s, d.Width - 60 * s, d.Height - 100 * s);
-        rectIconLeft = new Rect(d.X + 15 * s, d.Y + 15 * s, 128 * s, 128 * s);
-        rectIconRight = new Rect(d.X + d.Width - 143 * s, d.Y + 15 * s, 128 * s, 128 * s);
-        rectIllustration = new Rect(halfW - 64 * s, d.Y + d.Height - 153 * s, 128 * s, 128 * s);
-        rectBtnLeft = new Rect(d.X + 15 * s, d.Y + d.Height - 63 * s, 48 * s, 48 * s);
-        rectBtnCenter = new Rect(halfW - 32 * s, d.Y + d.Height - 78 * s, 64 * s, 64 * s);
-        rectBgOK = new Rect(halfW - 36 * s, d.Y + d.Height - 82 * s, 72 * s, 72 * s);
-        rectBtnRight = new Rect(d.X + d.Width - 63 * s, d.Y + d.Height - 63 * s, 48 * s, 48 * s);
-        rectBtnSkip = new Rect(d.X + d.Width - 79 * s, d.Y + d.Height - 99 * s, 64 * s, 32 * s);
-        rectFullScreen = new Rect(0, 0, w, h);
-        rectLoading = new Rect(halfW - 128 * s, halfH - 20 * s, 256 * s, 40 * s);
+        L.rectDialog = new Rect(w * 0.5f - dialogWidth * 0.5f, 0, dialogWidth, h);
+        var d = L.rectDialog;
+        L.rectHeader = new Rect(d.X + 35 * s, d.Y + 35 * s, d.Width - 70 * s, 64 * s);
+        L.rectMessage = new Rect(d.X + 30 * s, d.Y + 30 * s, d.Width - 60 * s, d.Height - 100 * s);
+        L.rectIconLeft = new Rect(d.X + 15 * s, d.Y + 15 * s, 128 * s, 128 * s);
+        L.rectIconRight = new Rect(d.X + d.Width - 143 * s, d.Y + 15 * s, 128 * s, 128 * s);
+        L.rectIllustration = new Rect(halfW - 64 * s, d.Y + d.Height - 153 * s, 128 * s, 128 * s);
+        L.rectBtnLeft = new Rect(d.X + 15 * s, d.Y + d.Height - 63 * s, 48 * s, 48 * s);
+        L.rectBtnCenter = new Rect(halfW - 32 * s, d.Y + d.Height - 78 * s, 64 * s, 64 * s);
+        L.rectBgOK = new Rect(halfW - 36 * s, d.Y + d.Height - 82 * s, 72 * s, 72 * s);
+        L.rectBtnRight = new Rect(d.X + d.Width - 63 * s, d.Y + d.Height - 63 * s, 48 * s, 48 * s);
+        L.rectBtnSkip = new Rect(d.X + d.Width - 79 * s, d.Y + d.Height - 99 * s, 64 * s, 32 * s);
+        L.rectFullScreen = new Rect(0, 0, w, h);
+        L.rectLoading = new Rect(halfW - 128 * s, halfH - 20 * s, 256 * s, 40 * s);
     }
 
     public static void CheckInitialized()
     {
-        if (!isInitialized)
+        if (!L.isInitialized)
         {
             Initialize();
-            isInitialized = true;
+            L.isInitialized = true;
         }
     }
 
-    /// <summary>Makes the next use recompute the rectangles (after a resolution change).</summary>
-    public static void Reset() => isInitialized = false;
+    /// <summary>Makes the next use recompute the rectangles (done on every screen size change).</summary>
+    public static void Reset() => L.isInitialized = false;
 
     /// <summary>A message popup with an OK button. The message is drawn as given (callers localise it).</summary>
     public static void Draw(string sMessage, AudioSource audio, OnButtonClick? onButtonClick)
     {
         CheckInitialized();
-        DrawMessagePopup(sMessage, rectMessage, audio, onButtonClick);
+        DrawMessagePopup(sMessage, L.rectMessage, audio, onButtonClick);
     }
 
     private static void DrawMessagePopup(string sMessage, Rect message, AudioSource audio, OnButtonClick? onButtonClick)
     {
         var assets = Assets.Instance;
-        GUI.DrawTexture(rectFullScreen, assets?.texShadeEven50);
-        GUI.DrawTexture(rectDialog, assets?.texBgDialog);
+        GUI.DrawTexture(L.rectFullScreen, assets?.texShadeEven50);
+        GUI.DrawTexture(L.rectDialog, assets?.texBgDialog);
         GUIUtils.DrawLabelCentered(message, sMessage);
-        GUI.DrawTexture(rectBgOK, assets?.texBgOK);
-        if (GUIUtils.DrawButton(rectBtnCenter, null, CustomStyle.BTN_OK))
+        GUI.DrawTexture(L.rectBgOK, assets?.texBgOK);
+        if (GUIUtils.DrawButton(L.rectBtnCenter, null, CustomStyle.BTN_OK))
         {
             // Without a callback the popup stays for as long as the caller keeps drawing it.
             ClickSound(audio);
@@ -209,10 +191,10 @@ public static class Popup
         // The message keeps clear of the portrait's column on both sides, so it stays centred and
         // no line runs under the picture.
         CheckInitialized();
-        var clear = rectIconLeft.X + rectIconLeft.Width + PORTRAIT_GAP * GUIScale.Scale - rectMessage.X;
-        var message = new Rect(rectMessage.X + clear, rectMessage.Y, MathF.Max(0, rectMessage.Width - 2 * clear), rectMessage.Height);
+        var clear = L.rectIconLeft.X + L.rectIconLeft.Width + PORTRAIT_GAP * GUIScale.Scale - L.rectMessage.X;
+        var message = new Rect(L.rectMessage.X + clear, L.rectMessage.Y, MathF.Max(0, L.rectMessage.Width - 2 * clear), L.rectMessage.Height);
         DrawMessagePopup(sMessage, message, audio, onButtonClick);
-        GUI.DrawTexture(rectIconLeft, iconLeft);
+        GUI.DrawTexture(L.rectIconLeft, iconLeft);
     }
 
     /// <summary>
@@ -225,34 +207,34 @@ public static class Popup
     {
         CheckInitialized();
         var assets = Assets.Instance;
-        GUI.DrawTexture(rectFullScreen, assets?.texShadeEven50);
-        GUI.DrawTexture(rectDialog, assets?.texBgDialog);
+        GUI.DrawTexture(L.rectFullScreen, assets?.texShadeEven50);
+        GUI.DrawTexture(L.rectDialog, assets?.texBgDialog);
 
         // A line without a text key only shows its pictures; the text keeps clear of the portrait's column.
         if (!string.IsNullOrEmpty(line.message))
         {
-            GUIUtils.DrawLabel(line.speakingPortrait == null ? rectMessage : MessageBesidePortrait(line.showOnRight), LanguageUtils.Get(line.message));
+            GUIUtils.DrawLabel(line.speakingPortrait == null ? L.rectMessage : MessageBesidePortrait(line.showOnRight), LanguageUtils.Get(line.message));
         }
 
-        GUI.DrawTexture(line.showOnRight ? rectIconRight : rectIconLeft, line.speakingPortrait);
+        GUI.DrawTexture(line.showOnRight ? L.rectIconRight : L.rectIconLeft, line.speakingPortrait);
         if (line.illustration != null)
         {
-            GUI.DrawTexture(rectIllustration, line.illustration);
+            GUI.DrawTexture(L.rectIllustration, line.illustration);
         }
 
-        if (GUIUtils.DrawButton(rectBtnRight, null, isFinalLine ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
+        if (GUIUtils.DrawButton(L.rectBtnRight, null, isFinalLine ? CustomStyle.BTN_OK : CustomStyle.BTN_NEXT))
         {
             ClickSound(audio);
             onNextClick?.Invoke();
         }
 
-        if (onPrevClick != null && GUIUtils.DrawButton(rectBtnLeft, null, CustomStyle.BTN_PREV))
+        if (onPrevClick != null && GUIUtils.DrawButton(L.rectBtnLeft, null, CustomStyle.BTN_PREV))
         {
             ClickSound(audio);
             onPrevClick();
         }
 
-        if (onSkipClick != null && !isFinalLine && GUIUtils.DrawButton(rectBtnSkip, null, CustomStyle.BTN_SKIP))
+        if (onSkipClick != null && !isFinalLine && GUIUtils.DrawButton(L.rectBtnSkip, null, CustomStyle.BTN_SKIP))
         {
             ClickSound(audio);
             onSkipClick();
@@ -265,13 +247,13 @@ public static class Popup
     /// </summary>
     public static void DrawLoadingLevelProgress(SceneLoadOperation loadingLevelProgress)
     {
-        if (lastLoadingOperation == null || !ReferenceEquals(loadingLevelProgress, lastLoadingOperation))
+        if (State.lastLoadingOperation == null || !ReferenceEquals(loadingLevelProgress, State.lastLoadingOperation))
         {
-            timestampStartedLoading = Time.Now;
+            State.timestampStartedLoading = Time.Now;
         }
 
-        lastLoadingOperation = loadingLevelProgress;
-        if (Time.Now - timestampStartedLoading > LOADING_CAPTION_DELAY)
+        State.lastLoadingOperation = loadingLevelProgress;
+        if (Time.Now - State.timestampStartedLoading > LOADING_CAPTION_DELAY)
         {
             DrawLoadingCaption(loadingLevelProgress.Progress);
         }
@@ -290,21 +272,32 @@ public static class Popup
         var gap = PORTRAIT_GAP * GUIScale.Scale;
         if (portraitOnRight)
         {
-            var right = rectIconRight.X - gap;
-            return new Rect(rectMessage.X, rectMessage.Y, MathF.Max(0, right - rectMessage.X), rectMessage.Height);
+            var right = L.rectIconRight.X - gap;
+            return new Rect(L.rectMessage.X, L.rectMessage.Y, MathF.Max(0, right - L.rectMessage.X), L.rectMessage.Height);
         }
 
-        var left = rectIconLeft.X + rectIconLeft.Width + gap;
-        return new Rect(left, rectMessage.Y, MathF.Max(0, rectMessage.X + rectMessage.Width - left), rectMessage.Height);
-    }
-
-    /// <summary>Forgets the layout and the last load of a previous run.</summary>
-    internal static void Forget()
-    {
-        isInitialized = false;
-        timestampStartedLoading = 0;
-        lastLoadingOperation = null;
+        var left = L.rectIconLeft.X + L.rectIconLeft.Width + gap;
+        return new Rect(left, L.rectMessage.Y, MathF.Max(0, L.rectMessage.X + L.rectMessage.Width - left), L.rectMessage.Height);
     }
 
     private static void ClickSound(AudioSource audio) => AudioUtils.PlaySound(audio, Assets.Instance?.audioButtonPress);
+}
+
+/// <summary>The shared dialog rectangles of the current screen size, in screen pixels.</summary>
+internal sealed class PopupLayout
+{
+    public Rect rectDialog;
+    public Rect rectHeader;
+    public Rect rectMessage;
+    public Rect rectBtnLeft;
+    public Rect rectBtnCenter;
+    public Rect rectBtnRight;
+    public Rect rectBtnSkip;
+    public Rect rectBgOK;
+    public Rect rectIconLeft;
+    public Rect rectIconRight;
+    public Rect rectIllustration;
+    public Rect rectFullScreen;
+    public Rect rectLoading;
+    public bool isInitialized;
 }

@@ -8,8 +8,6 @@ namespace StorybookAdventures;
 /// </summary>
 public sealed class TimerDisplay : CheckedBehaviour
 {
-    /// <summary>Drawn under the game's own GUI, so popups cover the plate.</summary>
-    private const int GUI_DEPTH = 1;
 
     private Rect rectTimeDisplay;
     private Rect rectBg;
@@ -43,6 +41,13 @@ public sealed class TimerDisplay : CheckedBehaviour
     protected override void OnCreated()
     {
         base.OnCreated();
+        LayOut();
+    }
+
+    protected override void OnScreenSizeChanged(ScreenSize size) => LayOut();
+
+    private void LayOut()
+    {
         var s = GUIScale.Scale;
         rectBg = GUIUtils.MakeRect(0, 60, 50, 50);
 
@@ -141,7 +146,7 @@ public sealed class TimerDisplay : CheckedBehaviour
     protected override void OnGUI()
     {
         GUI.Skin = Assets.Instance?.guiSkin ?? GUI.Skin;
-        GUI.Depth = GUI_DEPTH;
+        GUI.Depth = GuiDepths.TIMER;
         if (isRunning && !isTemporarilyPaused)
         {
             UpdateTimeCounter();

@@ -3,21 +3,19 @@ namespace StorybookAdventures;
 /// <summary>The music and sound switches, kept in the preferences store ("music", "sound": 1 on, 0 off; missing means on).</summary>
 public static class MyAudioSettings
 {
-    private static bool areSettingsLoaded;
-    private static bool isMusicOn;
-    private static bool isSoundOn;
+    private static GameRunState State => GameRunState.Current;
 
     public static bool IsMusicOn
     {
         get
         {
             Load();
-            return isMusicOn;
+            return State.isMusicOn;
         }
 
         set
         {
-            isMusicOn = value;
+            State.isMusicOn = value;
             PlayerPrefs.SetInt("music", value ? 1 : 0);
         }
     }
@@ -27,12 +25,12 @@ public static class MyAudioSettings
         get
         {
             Load();
-            return isSoundOn;
+            return State.isSoundOn;
         }
 
         set
         {
-            isSoundOn = value;
+            State.isSoundOn = value;
             PlayerPrefs.SetInt("sound", value ? 1 : 0);
         }
     }
@@ -40,15 +38,14 @@ public static class MyAudioSettings
     /// <summary>Reads both switches from the preferences store, once per run.</summary>
     public static void Load()
     {
-        if (areSettingsLoaded)
+        var state = State;
+        if (state.areAudioSettingsLoaded)
         {
             return;
         }
 
-        isMusicOn = PlayerPrefs.GetInt("music", 1) != 0;
-        isSoundOn = PlayerPrefs.GetInt("sound", 1) != 0;
-        areSettingsLoaded = true;
+        state.isMusicOn = PlayerPrefs.GetInt("music", 1) != 0;
+        state.isSoundOn = PlayerPrefs.GetInt("sound", 1) != 0;
+        state.areAudioSettingsLoaded = true;
     }
-
-    internal static void Forget() => areSettingsLoaded = false;
 }

@@ -8,7 +8,11 @@ namespace StorybookAdventures;
 [RequireComponent(typeof(AudioSource))]
 public class PersistentMusicPlayer : CheckedBehaviour
 {
-    private static PersistentMusicPlayer? instance;
+    private static PersistentMusicPlayer? instance
+    {
+        get => GameRunState.Current.musicPlayer;
+        set => GameRunState.Current.musicPlayer = value;
+    }
 
     private AudioSource? audioSource;
 
@@ -72,6 +76,4 @@ public class PersistentMusicPlayer : CheckedBehaviour
             source.Play();
         }
     }
-
-    internal static void Forget() => instance = null;
 }

@@ -51,8 +51,7 @@ public sealed class GuiGallery : CheckedBehaviour
             timerDisplay = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         }
 
-        rectPrevPage = GUIUtils.MakeRect(0, 0, 40, 40);
-        rectNextPage = GUIUtils.MakeRect(-40, 0, 40, 40);
+        LayOut();
 
         pages.Add(new GalleryPage("message popup", () => { }, () => Popup.Draw(LanguageUtils.Get(message), audioSource, NextPage)));
         pages.Add(new GalleryPage("icon popup", () => { }, () => Popup.Draw(LanguageUtils.Get(messageWithIcon), texPortrait, audioSource, NextPage)));
@@ -80,6 +79,14 @@ public sealed class GuiGallery : CheckedBehaviour
     {
         timerDisplay?.ShowTimer();
         timerDisplay?.StartTimer();
+    }
+
+    protected override void OnScreenSizeChanged(ScreenSize size) => LayOut();
+
+    private void LayOut()
+    {
+        rectPrevPage = GUIUtils.MakeRect(0, 0, 40, 40);
+        rectNextPage = GUIUtils.MakeRect(-40, 0, 40, 40);
     }
 
     protected override void OnGUI()

@@ -97,7 +97,7 @@ public class ParentalGateTests
         Assert.Equal(gate.rectReplies, answers.Select(c => c.Rect));
         for (var i = 0; i < 5; i++)
         {
-            Assert.Contains(calls, c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER" && c.Rect == gate.rectReplies[i] && c.Text == gate.replies[i].ToString());
+            Assert.Contains(calls, c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER" && c.Rect == gate.rectReplies[i] && c.Text == gate.replies[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Assert.Single(calls, c => c.Kind == GuiCallKind.Button && c.StyleName == "BTN_CLOSE" && c.Rect == gate.rectClose);
