@@ -13,6 +13,9 @@ double total = 0;
 var measured = 0;
 var host = new RaylibHost(new RaylibHostOptions
 {
+    Title = "Window benchmark",
+    ApplicationId = "window-bench",
+    DataFolderName = "window-bench",
     ContentRoot = HeadlessHost.FindContentRoot(),
     Scene = SpriteField.SceneName,
     DataFolder = Path.Combine(Path.GetTempPath(), "window-bench"),

@@ -18,7 +18,7 @@ public sealed record AppOptions
           --help             show this text
         """;
 
-    public string Scene { get; init; } = "StartScreen";
+    public string Scene { get; init; } = GameIdentity.FirstScene;
 
     public string? Language { get; init; }
 

@@ -1,9 +1,9 @@
-using Engine.Headless;
 using Engine.Raylib;
 using StorybookAdventures;
 
 // The game's entry point: reads the command line and runs the game in a desktop window.
-Engine.Raylib.StartupTrace.Mark("main entered");
+StartupTrace.EnableFrom(GameIdentity.StartupTraceVariable);
+StartupTrace.Mark("main entered");
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -22,7 +22,11 @@ if (options.Help)
 GameSetup.LoadGameCode();
 var host = new RaylibHost(new RaylibHostOptions
 {
-    ContentRoot = options.ContentDir ?? HeadlessHost.FindContentRoot(),
+    Title = GameIdentity.Title,
+    ApplicationId = GameIdentity.ApplicationId,
+    DataFolderName = GameIdentity.DataFolderName,
+    NoDisplayHint = GameIdentity.NoDisplayHint,
+    ContentRoot = options.ContentDir ?? ContentFolder.Find(),
     Scene = options.Scene,
     DataFolder = options.DataDir,
     Fullscreen = options.Fullscreen,

@@ -9,40 +9,37 @@ namespace Engine.Raylib;
 /// </summary>
 public static partial class DisplayCheck
 {
-    /// <summary>How to start the game on a machine without a screen.</summary>
-    public const string VirtualScreenHint = "run it under a virtual screen: xvfb-run -a -s '-screen 0 1280x800x24' ./run-game.sh";
-
-    /// <summary>Null when a window can be opened, else one line saying what is missing and what to do.</summary>
-    public static string? Problem()
+    /// <summary>Null when a window can be opened, else one line saying what <paramref name="title"/> is missing and, with <paramref name="hint"/>, what to do.</summary>
+    public static string? Problem(string title, string hint)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
-            return $"Storybook Adventures needs a graphical display, but DISPLAY is not set; {VirtualScreenHint}";
+            return $"{title} needs a graphical display, but DISPLAY is not set; {hint}";
         }
 
         // Stays loaded: the window opens with it next, and loading OpenGL twice costs start-up time.
         if (!NativeLibrary.TryLoad("libGL.so.1", out _))
         {
-            return $"Storybook Adventures needs OpenGL, but libGL.so.1 could not be loaded (install libgl1 libglx-mesa0 libgl1-mesa-dri); {VirtualScreenHint}";
+            return $"{title} needs OpenGL, but libGL.so.1 could not be loaded (install libgl1 libglx-mesa0 libgl1-mesa-dri); {hint}";
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out _))
         {
-            return $"Storybook Adventures needs the X11 client library, but libX11.so.6 could not be loaded (install libx11-6); {VirtualScreenHint}";
+            return $"{title} needs the X11 client library, but libX11.so.6 could not be loaded (install libx11-6); {hint}";
         }
 
         var handle = XOpenDisplay(display);
         if (handle == IntPtr.Zero)
         {
-            return $"Storybook Adventures could not open the display '{display}' (no X server answers there); {VirtualScreenHint}";
+            return $"{title} could not open the display '{display}' (no X server answers there); {hint}";
         }
 
         try
         {
             if (XQueryExtension(handle, "GLX", out _, out _, out _) == 0)
             {
-                return $"The display '{display}' has no OpenGL (GLX) support, which Storybook Adventures needs; {VirtualScreenHint}";
+                return $"The display '{display}' has no OpenGL (GLX) support, which {title} needs; {hint}";
             }
         }
         finally

@@ -32,7 +32,7 @@ public sealed class RaylibHost
     public int Run()
     {
         StartupTrace.Mark("host runs");
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(options.Title, options.NoDisplayHint) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
@@ -46,7 +46,7 @@ public sealed class RaylibHost
 
         // The OpenGL driver loads on a worker thread while this one gets the window ready.
         _ = GraphicsDriverPreload.Start();
-        var dataFolder = options.DataFolder ?? DataFolders.For(options.ApplicationId);
+        var dataFolder = options.DataFolder ?? DataFolders.For(options.DataFolderName);
         StartupJitProfile.Start(dataFolder);
         var remembered = WindowSettings.Load(dataFolder);
         var fullscreen = options.Fullscreen || remembered.Fullscreen;

@@ -3,21 +3,25 @@ namespace Engine.Raylib;
 /// <summary>How the window host starts the game.</summary>
 public sealed class RaylibHostOptions
 {
-    public const string DefaultTitle = "Storybook Adventures";
-
-    public const string DefaultApplicationId = "storybook-adventures";
-
     public required string ContentRoot { get; init; }
 
+    /// <summary>The window's title, also used in the message shown when no display is there.</summary>
+    public required string Title { get; init; }
+
+    /// <summary>The application's identifier the game sees (<see cref="Application.Identifier"/>).</summary>
+    public required string ApplicationId { get; init; }
+
+    /// <summary>The folder under the desktop's data folder used when <see cref="DataFolder"/> is not given.</summary>
+    public required string DataFolderName { get; init; }
+
     /// <summary>The scene shown first.</summary>
-    public string Scene { get; init; } = "StartScreen";
+    public required string Scene { get; init; }
 
     /// <summary>Where prefs, the log and the window size live; null is the desktop's data folder for the game.</summary>
     public string? DataFolder { get; init; }
 
-    public string ApplicationId { get; init; } = DefaultApplicationId;
-
-    public string Title { get; init; } = DefaultTitle;
+    /// <summary>How to start the game without a screen, added to the message shown when there is no display.</summary>
+    public string NoDisplayHint { get; init; } = "";
 
     /// <summary>Start in fullscreen whatever the remembered window mode.</summary>
     public bool Fullscreen { get; init; }

@@ -4,19 +4,22 @@ using System.Globalization;
 namespace Engine.Raylib;
 
 /// <summary>
-/// With STORYBOOK_STARTUP_TRACE=1 in the environment, writes to standard error how many
-/// milliseconds after process start each step of start-up finished, to see where start-up time goes.
-/// Silent otherwise.
+/// Once switched on (the entry point does it when the environment asks for it), writes to standard
+/// error how many milliseconds after process start each step of start-up finished, to see where
+/// start-up time goes. Silent otherwise. It is one switch for the whole process, like the process start.
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly bool Enabled = Environment.GetEnvironmentVariable("STORYBOOK_STARTUP_TRACE") == "1";
+    private static bool enabled;
     private static DateTime? processStart;
+
+    /// <summary>Switches the trace on when the environment variable <paramref name="variable"/> is "1".</summary>
+    public static void EnableFrom(string variable) => enabled = Environment.GetEnvironmentVariable(variable) == "1";
 
     /// <summary>Notes that a step of start-up has just finished.</summary>
     public static void Mark(string step)
     {
-        if (!Enabled)
+        if (!enabled)
         {
             return;
         }

@@ -27,7 +27,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public string DataFolder { get; }
 
-    public string ApplicationId { get; set; } = "games.storybook.adventures";
+    public string ApplicationId { get; set; } = "headless.test";
 
     public string SystemLocale { get; }
 
