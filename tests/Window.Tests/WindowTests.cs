@@ -60,6 +60,38 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_window_resized_mid_screen_lays_the_screen_out_for_its_new_size()
+    {
+        // The Play button's green spot, for the window's width and the GUI scale of its height.
+        static (int X, int Y) Green(int width, float scale)
+        {
+            var area = StartScreen.PlayButtonArea;
+            return ((int)((width / 2f) + ((area.X + (area.Width * 150 / 224)) * scale)), (int)((area.Y + (area.Height * 150 / 224)) * scale));
+        }
+
+        using var game = Start();
+        game.WaitForLine(RaylibHost.FirstFrameMarker);
+        var window = Tools.WindowOf(screen.Display, game.Id);
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
+        var small = Green(960, 2);
+        var before = CaptureWhen(window, img => img.IsNear(small.X, small.Y, PlayGreen));
+        Assert.True(before.IsNear(small.X, small.Y, PlayGreen), "Play button green expected at 960x640, got " + before.Describe(small.X, small.Y));
+
+        // Moved to the corner first: the capture only sees what lies on the 1280x800 screen.
+        Tools.Run(screen.Display, "xdotool", "windowmove", window, "0", "0");
+        Tools.Run(screen.Display, "xdotool", "windowsize", window, "1260", "720");
+        var large = Green(1260, 720 / 320f);
+        var after = CaptureWhen(window, img => img.Width == 1260 && img.IsNear(large.X, large.Y, PlayGreen));
+        Assert.Equal((1260, 720), (after.Width, after.Height));
+        Assert.True(after.IsNear(large.X, large.Y, PlayGreen), "Play button green expected where the new size puts it, got " + after.Describe(large.X, large.Y));
+
+        // Where the old scale would have left the button (centred, but two pixels a unit), there is art now.
+        var stale = Green(1260, 2);
+        Assert.False(after.IsNear(stale.X, stale.Y, PlayGreen, tolerance: 6), "the button is still laid out for the old size");
+        Assert.False(game.HasExited, game.Output);
+    }
+
+    [Fact]
     public void The_window_check_scene_is_drawn_and_its_button_reacts_to_a_held_click()
     {
         var button = WindowCheckScene.ButtonRect(960, 640);

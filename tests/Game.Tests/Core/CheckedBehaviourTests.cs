@@ -1,7 +1,7 @@
 // Fields of these fixtures are filled by the engine through reflection.
 #pragma warning disable CS0649
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class CheckedBehaviourTests
 {

@@ -1,4 +1,4 @@
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class StoryTableTests
 {

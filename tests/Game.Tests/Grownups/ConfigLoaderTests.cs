@@ -1,4 +1,4 @@
-namespace Game.Tests.grownups;
+namespace Game.Tests.Grownups;
 
 public class ConfigLoaderTests
 {

@@ -1,4 +1,4 @@
-namespace Game.Tests.gui;
+namespace Game.Tests.Gui;
 
 public class GUIUtilsTests
 {

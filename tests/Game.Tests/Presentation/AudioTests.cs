@@ -1,4 +1,4 @@
-namespace Game.Tests.presentation;
+namespace Game.Tests.Presentation;
 
 public class AudioTests
 {

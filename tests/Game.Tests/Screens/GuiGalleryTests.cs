@@ -1,4 +1,4 @@
-namespace Game.Tests.screens;
+namespace Game.Tests.Screens;
 
 public class GuiGalleryTests
 {
