@@ -3,29 +3,20 @@ namespace StorybookAdventures;
 /// <summary>Text lookup by key, and the table of the languages the game knows.</summary>
 public static class LanguageUtils
 {
-    private static Dictionary<string, LanguageExtData>? languagesExtData;
+    /// <summary>The language table: the same in every run, so it is built once and never changed.</summary>
+    private static readonly IReadOnlyDictionary<string, LanguageExtData> languagesExtData = InitLanguageExtData();
 
     /// <summary>One language of the table: its English and native names, its place in the language menu, and whether the GUI font draws it.</summary>
     public readonly record struct LanguageExtData(string name, string indigenousName, int marketingRank, bool fontHasIt);
 
-    /// <summary>The language table by upper-case code; built on first use.</summary>
-    public static IReadOnlyDictionary<string, LanguageExtData> Languages
-    {
-        get
-        {
-            if (languagesExtData == null)
-            {
-                InitLanguageExtData();
-            }
-
-            return languagesExtData!;
-        }
-    }
+    /// <summary>The language table by upper-case code.</summary>
+    public static IReadOnlyDictionary<string, LanguageExtData> Languages => languagesExtData;
 
     /// <summary>The text for a key in the current language.</summary>
     public static string Get(string stringId) => Localization.Get(stringId);
 
-    public static void InitLanguageExtData() => languagesExtData = new Dictionary<string, LanguageExtData>(StringComparer.Ordinal)
+    /// <summary>Builds the table of the languages the game knows.</summary>
+    public static IReadOnlyDictionary<string, LanguageExtData> InitLanguageExtData() => new Dictionary<string, LanguageExtData>(StringComparer.Ordinal)
     {
         ["EN"] = new("English", "English", 0, true),
         ["RU"] = new("Russian", "Русский", 10, true),
