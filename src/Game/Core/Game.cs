@@ -181,7 +181,9 @@ public abstract class Game : CheckedBehaviour
     {
         yield return new WaitForSeconds(POPUP_CLOSE_DELAY);
         isShowingInstructionsAtStart = false;
-        BeginRound();
+
+        // The child has just heard the instruction with the popup.
+        BeginRound(speakInstructions: false);
     }
 
     /// <summary>Builds the text behind "?": the localised purpose, a blank line, the localised tip (either may be missing).</summary>
@@ -199,15 +201,18 @@ public abstract class Game : CheckedBehaviour
         }
     }
 
-    /// <summary>A fresh round: nothing won, no hint, the kind's round, the new-round chime and the spoken instruction.</summary>
-    private void BeginRound()
+    /// <summary>A fresh round: nothing won, no hint, the kind's round, the new-round chime and (unless just heard) the spoken instruction.</summary>
+    private void BeginRound(bool speakInstructions = true)
     {
         isRoundWon = false;
         hint.Reset();
         StartNewRound();
         var chime = Assets.Instance?.audioNewRound;
         AudioUtils.PlaySound(audioSource!, chime);
-        SpeakInstructions(chime != null ? INSTRUCTION_VOICE_DELAY : 0);
+        if (speakInstructions)
+        {
+            SpeakInstructions(chime != null ? INSTRUCTION_VOICE_DELAY : 0);
+        }
     }
 
     /// <summary>Speaks the instruction in the current language (at once, or after <paramref name="delay"/> seconds).</summary>
