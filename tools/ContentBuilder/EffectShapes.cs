@@ -42,9 +42,6 @@ internal static class EffectShapes
             case "confetti_circle":
                 Circle(canvas);
                 break;
-            case "confetti_curl":
-                Curl(canvas);
-                break;
             case "star":
                 Star(canvas);
                 break;
@@ -94,19 +91,6 @@ internal static class EffectShapes
         canvas.DrawCircle(128, 128, 64, edge);
         using var fill = Gfx.Fill(SKColors.White);
         canvas.DrawCircle(128, 128, 59, fill);
-    }
-
-    /// <summary>A wavy streamer across the picture.</summary>
-    private static void Curl(SKCanvas canvas)
-    {
-        using var path = new SKPath();
-        path.MoveTo(40, 150);
-        path.CubicTo(70, 70, 100, 70, 128, 128);
-        path.CubicTo(156, 186, 186, 186, 216, 106);
-        using var edge = Gfx.Stroke(Edge, 40);
-        canvas.DrawPath(path, edge);
-        using var body = Gfx.Stroke(SKColors.White, 30);
-        canvas.DrawPath(path, body);
     }
 
     private static void Star(SKCanvas canvas)
