@@ -55,6 +55,29 @@ public class FadeInOutEffectTests
         Assert.Equal(["fadedOutAlpha must be < fadedInAlpha"], host.Log.Errors);
     }
 
+    [Fact]
+    public void Fades_of_no_length_are_reported_and_happen_at_once()
+    {
+        using var host = GameHost.Start();
+        var template = MakeEffect(spriteShade: false);
+        var fade = template.GetComponent<FadeInOutEffect>()!;
+        fade.fadeInSec = 0;
+        fade.fadeOutSec = 0;
+        fade.idleSec = 0.2f;
+
+        var effect = Instantiate(template, Vector3.Zero);
+        host.RunFrames(3);
+        Assert.Equal(1f, AlphaOf(host.Find("Shade")!));
+        host.RunSeconds(0.4f);
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal(
+            [
+                "fadeInSec is 0 in FadeInOutEffect on object Fade. It can't be 0. You should set it to something != 0 in the Inspector",
+                "fadeOutSec is 0 in FadeInOutEffect on object Fade. It can't be 0. You should set it to something != 0 in the Inspector",
+            ],
+            host.Log.Errors);
+    }
+
     private static GameObject MakeEffect(bool spriteShade)
     {
         var shade = GameObject.CreateTemplate("Shade");
