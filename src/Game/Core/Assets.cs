@@ -9,6 +9,9 @@ public sealed class Assets : SingletonTemplate
     /// <summary>The skin of the whole GUI as authored; screens draw with <see cref="guiSkin"/>, never with this.</summary>
     public GUISkin? globalGuiSkin;
 
+    /// <summary>The highlight ring put on correct answers: a sprite whose object carries the <see cref="SpriteHighlight"/> marker.</summary>
+    public SpriteRenderer? templateSpriteHighlight;
+
     /// <summary>The round timer every minigame makes for itself.</summary>
     public TimerDisplay? templateTimerDisplay;
 
@@ -47,9 +50,12 @@ public sealed class Assets : SingletonTemplate
 
     public Texture? texInstructionsRight;
 
-    /// <summary>Victory effects; a won round plays one of them, chosen at random, and none while the list is empty.</summary>
+    /// <summary>Victory particle effects; one is chosen at random for each won round, none while the list is empty.</summary>
     [CanBeEmpty]
     public GameObject[] templatesGameWonParticleEffects = [];
+
+    /// <summary>A shade that fades in, holds and fades out.</summary>
+    public GameObject? templateFadeInOutEffect;
 
     /// <summary>The addition task behind every outbound link.</summary>
     public ParentalGate? templateParentalGate;

@@ -295,7 +295,7 @@ public class GameRoundTests
         public void Without_victory_effects_a_won_round_makes_none_and_reports_nothing()
         {
             using var play = StarsPlay.Start();
-            Assert.Empty(Assets.Instance!.templatesGameWonParticleEffects);
+            Assets.Instance!.templatesGameWonParticleEffects = [];
             var roots = SceneManager.ActiveScene.RootObjects.Count;
             play.Win();
             Assert.Equal(roots, SceneManager.ActiveScene.RootObjects.Count);
