@@ -216,7 +216,10 @@ public abstract class Game : CheckedBehaviour
     }
 
     /// <summary>Speaks the instruction in the current language (at once, or after <paramref name="delay"/> seconds).</summary>
-    protected void SpeakInstructions(float delay = 0) => voice?.Speak(instructions, Time.Now, delay);
+    protected void SpeakInstructions(float delay = 0) => SpeakLine(instructions, delay);
+
+    /// <summary>Speaks the voice clip of a text key on the game's voice, now or after <paramref name="delay"/> seconds (a victory line, say).</summary>
+    protected void SpeakLine(string? key, float delay = 0) => voice?.Speak(key, Time.Now, delay);
 
     private void StopSpeaking() => voice?.Stop();
 
@@ -259,8 +262,11 @@ public abstract class Game : CheckedBehaviour
     protected void ReportWrongMove()
     {
         AudioUtils.PlaySound(audioSource!, Assets.Instance?.audioWrongTap);
-        hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
+        CountWrongMoveSilently();
     }
+
+    /// <summary>A wrong move that makes no sound of its own (a tap beside the objects to find) but counts toward the hint.</summary>
+    protected void CountWrongMoveSilently() => hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
 
     /// <summary>A correct move that does not end the round: a "correct" sound; the hint stops and counting starts again.</summary>
     protected void ReportCorrectMove()

@@ -6,4 +6,16 @@ namespace StorybookAdventures;
 /// </summary>
 public sealed class SpriteHighlight : CheckedBehaviour
 {
+    /// <summary>The first ring on <paramref name="obj"/> or among its descendants, if any.</summary>
+    public static SpriteHighlight? FindOn(GameObject obj) => obj.GetComponentInChildren<SpriteHighlight>(includeInactive: true);
+
+    /// <summary>Destroys the first ring on <paramref name="obj"/> or among its descendants, if there is one.</summary>
+    public static void RemoveFrom(GameObject obj)
+    {
+        var ring = FindOn(obj);
+        if (ring != null)
+        {
+            DestroyImmediate(ring.GameObject);
+        }
+    }
 }
