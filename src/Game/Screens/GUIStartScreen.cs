@@ -129,14 +129,18 @@ public sealed class GUIStartScreen : CheckedBehaviour
         rectTitle = GUIUtils.MakeRectCentered(-150, 8, 300, 52);
         var middle = GUIUtils.UnscaledScreenHeight * 0.5f;
         rectStartBtn = GUIUtils.MakeRectCentered(-64, middle - 54, 128, 128);
-        rectHero = GUIUtils.MakeRectCentered(-196, middle - 30, 110, 110);
+        // Beside the Play button; on a narrow (upright) screen above it.
+        var halfWidth = Screen.Width / GUIScale.Scale * 0.5f;
+        rectHero = halfWidth >= 200 ? GUIUtils.MakeRectCentered(-196, middle - 30, 110, 110) : GUIUtils.MakeRectCentered(-40, middle - 136, 80, 80);
         rectBgSound = GUIUtils.MakeRect(-112, 0, 112, 56);
         rectMusicBtn = GUIUtils.MakeRect(-104, 4, 48, 48);
         rectSoundBtn = GUIUtils.MakeRect(-52, 4, 48, 48);
         rectCurLanguageButton = GUIUtils.MakeRect(4, -48, 44, 44);
         rectCurLanguageLabel = GUIUtils.MakeRect(50, -48, 78, 44);
-        rectPrivacyPolicyButton = GUIUtils.MakeRect(130, -48, 110, 44);
-        rectGrownupsButton = GUIUtils.MakeRect(244, -48, 110, 44);
+        // The grown-ups' buttons share the bottom row on a wide screen and get a row of their own on a narrow one.
+        var wide = halfWidth >= 240;
+        rectPrivacyPolicyButton = wide ? GUIUtils.MakeRect(130, -48, 110, 44) : GUIUtils.MakeRect(4, -96, 110, 44);
+        rectGrownupsButton = wide ? GUIUtils.MakeRect(244, -48, 110, 44) : GUIUtils.MakeRect(118, -96, 110, 44);
     }
 
     protected override void Update()

@@ -32,6 +32,9 @@ internal static class MenuHost
         host.RunFrame();
     }
 
+    /// <summary>The short sounds played so far (the menu music loops, the clicks do not).</summary>
+    public static int Clicks(HeadlessHost host) => host.Audio.Played.Count(p => !p.Loop);
+
     public static T Menu<T>(HeadlessHost host)
         where T : class => host.Find<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not in the scene");
 

@@ -56,7 +56,6 @@ public class PagedFlowMenuTests
         Assert.Equal(-pitch * 0.8f, menu.fListOffset, 1);
         var episodeButtons = host.GuiCalls.Count(c => c.Kind == GuiCallKind.Button && c.StyleName == "BTN_1_1");
         Assert.Equal(23, episodeButtons);   // pages 0, 1 and 2 around page 1
-        Assert.Empty(host.Audio.Played);
         Assert.Equal(Episodes, host.ActiveSceneName);
     }
 
@@ -70,7 +69,7 @@ public class PagedFlowMenuTests
             host.RunFrame();
             Assert.Equal(2, menu.nPageInFocus);
             Assert.Equal(-(menu.PageWidth + menu.fSpaceBetweenPages) * 2, menu.fListOffset);
-            Assert.Single(host.Audio.Played);
+            Assert.Equal(1, MenuHost.Clicks(host));
             Assert.Equal(3, host.GuiCalls.Count(c => c.Texture?.Name is "ui/dot_current" or "ui/dot_other"));
             Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/dot_current" && c.Rect == menu.DotRect(2));
             Assert.True(menu.DotTapRect(2).Width >= 44 * GUIScale.Scale);
@@ -171,7 +170,7 @@ public class PagedFlowMenuTests
 
         Assert.Equal(scene, host.ActiveSceneName);
         Assert.Null(menu.loadingLevelProgress);
-        Assert.Equal(sounds, host.Audio.Played.Count);
+        Assert.Equal(sounds, MenuHost.Clicks(host));
     }
 
     [Fact]

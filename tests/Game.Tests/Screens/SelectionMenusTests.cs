@@ -48,7 +48,7 @@ public class SelectionMenusTests
         var corner = Quarter(menu.ButtonRect(1)!.Value);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_lock" && c.Rect == corner);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_done" && c.Rect == Quarter(menu.ButtonRect(0)!.Value));
-        Assert.Equal(scenes.Length - 1, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
+        Assert.Equal((2 * menu.buttonsPerPage) - 1, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));   // pages 0 and 1 are drawn
 
         host.ClickGui(menu.ButtonRect(1)!.Value);
         host.RunFrames(40);

@@ -100,7 +100,7 @@ public sealed class SetupMenusTests : IDisposable
 
         Assert.Equal((width, height, fullscreen), (Screen.Width, Screen.Height, Screen.FullScreen));
         Assert.Equal(height / 320f, GUIScale.Scale);
-        Assert.Single(host.Audio.Played);
+        Assert.Equal(1, MenuHost.Clicks(host));
         Assert.Empty(host.Log.Errors);
     }
 }

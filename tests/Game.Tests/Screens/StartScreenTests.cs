@@ -40,7 +40,7 @@ public class StartScreenTests
         MyAudioSettings.IsMusicOn = false;
         MenuHost.Open(host, "StartScreen");
         Assert.True(host.ClickButton("BTN_PLAY"));
-        Assert.Same(Assets.Instance!.audioButtonPress, Assert.Single(host.Audio.Played).Clip);
+        Assert.Same(Assets.Instance!.audioButtonPress, Assert.Single(host.Audio.Played, p => !p.Loop).Clip);
         Assert.Equal("TopSelection", host.RunUntilSceneLoaded());
     }
 
@@ -52,11 +52,11 @@ public class StartScreenTests
         MenuHost.Open(host, "StartScreen");
         Assert.True(host.ClickButton("BTN_SOUND_ON"));
         Assert.False(MyAudioSettings.IsSoundOn);
-        Assert.Empty(host.Audio.Played);
+        Assert.Equal(0, MenuHost.Clicks(host));
         host.RunFrame();
         Assert.True(host.ClickButton("BTN_SOUND_OFF"));
         Assert.True(MyAudioSettings.IsSoundOn);
-        Assert.Single(host.Audio.Played);
+        Assert.Equal(1, MenuHost.Clicks(host));
 
         var tune = host.Find("Music")!.GetComponent<AudioSource>()!;
         Assert.True(tune.IsPlaying);
@@ -64,7 +64,7 @@ public class StartScreenTests
         Assert.True(host.ClickButton("BTN_MUSIC_ON"));
         Assert.False(MyAudioSettings.IsMusicOn);
         Assert.True(tune.IsPaused);
-        Assert.Equal(2, host.Audio.Played.Count);
+        Assert.Equal(2, MenuHost.Clicks(host));
     }
 
     [Fact]
