@@ -63,8 +63,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(before.IsNear(green.X, green.Y, PlayGreen), "Play button green expected, got " + before.Describe(green.X, green.Y));
         Tools.Click(screen.Display, window, green.X, green.Y);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
-        var after = CaptureWhen(window, img => !img.IsNear(green.X, green.Y, PlayGreen));
-        Assert.False(after.IsNear(green.X, green.Y, PlayGreen), "still on the start screen after Play");
+        // The top selection replaces the whole middle of the screen.
+        var after = CaptureWhen(window, img => img.DifferenceIn(before, 200, 150, 560, 300) > 0.05);
+        Assert.True(after.DifferenceIn(before, 200, 150, 560, 300) > 0.05, "still on the start screen after Play");
         Assert.False(game.HasExited, game.Output);
         Assert.DoesNotContain(game.Lines, l => l.Contains("could not", StringComparison.Ordinal) && !l.StartsWith("Audio:", StringComparison.Ordinal));
     }
@@ -104,9 +105,16 @@ public sealed class WindowTests : IDisposable
             var resized = CaptureWhen(window, img => img.Width == 600);
             Assert.Equal((600, 400), (resized.Width, resized.Height));
 
-            // Back on the start screen, Escape quits, and the window keeps its size for the next run.
+            // Back on the start screen, Escape quits (the window may be gone before the key is let go), and the window keeps its size for the next run.
             Thread.Sleep(500);
-            Tools.HoldKey(screen.Display, window, "Escape");
+            try
+            {
+                Tools.HoldKey(screen.Display, window, "Escape");
+            }
+            catch (InvalidOperationException) when (first.HasExited)
+            {
+            }
+
             Assert.Equal(0, first.WaitForExit());
         }
 

@@ -113,10 +113,11 @@ public sealed class GUIChapterScenesSelection : PagedFlowMenu
             GUI.DrawTextureWithTexCoords(new Rect(rectButton.Center.X - (iconSide * 0.5f), rectButton.Y + (6 * s), iconSide, iconSide), icon.Texture, icon.UvRect);
         }
 
-        var number = new Rect(rectButton.X, rectButton.Y + iconSide + (4 * s), rectButton.Width, rectButton.Height - iconSide - (4 * s));
-        GUIUtils.DrawLabelCentered(number, (nButton + 1).ToString(CultureInfo.InvariantCulture));
-
+        // The number in the lower left, the mark (done or locked) in the lower right, so both stay readable.
         var side = MathF.Min(rectButton.Width, rectButton.Height) * 0.5f;
+        var number = new Rect(rectButton.X, rectButton.Y + iconSide, rectButton.Width - side, rectButton.Height - iconSide);
+        GUIUtils.DrawHeader(number, (nButton + 1).ToString(CultureInfo.InvariantCulture));
+
         var corner = new Rect(rectButton.XMax - side, rectButton.YMax - side, side, side);
         if (!isEpisodeAvailable[nButton])
         {
