@@ -141,7 +141,7 @@ public sealed class RaylibHost
         var frame = 0;
         var screenshotTaken = false;
         var watch = new Stopwatch();
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             watch.Restart();
             if (RL.IsKeyPressed(KeyboardKey.F11))

@@ -129,6 +129,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>What the last frame drew.</summary>
     public FrameDrawData FrameOutput { get; } = new();
 
+    /// <summary>Set once the game asked to quit (<see cref="Application.Quit"/>); the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
     private FileLogSink? LogFile { get; }
 
     /// <summary>Makes this engine the one the static helpers use on this thread.</summary>

@@ -236,6 +236,18 @@ public sealed class HeadlessHost : IDisposable
         RunQueued();
     }
 
+    /// <summary>Runs one frame in which the mouse wheel turned by <paramref name="notches"/> (positive up, negative down).</summary>
+    public void Wheel(float notches)
+    {
+        var f = IdleFrame();
+        f.MouseWheel = notches;
+        script.Enqueue(f);
+        RunQueued();
+    }
+
+    /// <summary>Whether the game asked to quit.</summary>
+    public bool QuitRequested => Engine.QuitRequested;
+
     /// <summary>A touch tap: a finger goes down one frame and up the next.</summary>
     public void TouchTap(float x, float y)
     {

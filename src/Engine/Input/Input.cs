@@ -48,6 +48,9 @@ public sealed class FrameInput
 
     public bool MouseWentUp { get; set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches; positive away from the player (up), negative toward (down).</summary>
+    public float MouseWheel { get; set; }
+
     public HashSet<Key> KeysDown { get; } = [];
 
     public void CopyFrom(FrameInput other)
@@ -58,6 +61,7 @@ public sealed class FrameInput
         MouseHeld = other.MouseHeld;
         MouseWentDown = other.MouseWentDown;
         MouseWentUp = other.MouseWentUp;
+        MouseWheel = other.MouseWheel;
         KeysDown.Clear();
         KeysDown.UnionWith(other.KeysDown);
     }
@@ -67,6 +71,7 @@ public sealed class FrameInput
         Touches.Clear();
         MouseWentDown = false;
         MouseWentUp = false;
+        MouseWheel = 0;
         KeysDown.Clear();
     }
 }
@@ -99,4 +104,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && Frame.MouseWentUp;
 
     public static bool GetKeyDown(Key key) => Frame.KeysDown.Contains(key);
+
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive up (away from the player), negative down, 0 when it did not turn.</summary>
+    public static float MouseWheel => Frame.MouseWheel;
 }

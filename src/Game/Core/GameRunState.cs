@@ -56,6 +56,10 @@ internal sealed class GameRunState
     public string? iosMoreGames;
     public string? macMoreGames;
 
+    // The menus: the chapter the episode menu shows, and whether the resolution menu was opened in this run.
+    public int chapterToShow;
+    public bool hasAlreadySetResolution;
+
     // The remote settings download, done at most once a run.
     public bool isConfigLoading;
     public bool hasConfigLoaded;
