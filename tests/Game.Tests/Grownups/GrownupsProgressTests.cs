@@ -12,7 +12,7 @@ public class GrownupsProgressTests
     [Fact]
     public void The_progress_page_opens_from_the_start_screen_behind_the_gate_and_shows_episodes_and_wins()
     {
-        using var host = Game.Tests.Screens.MenuHost.Start(standIns: ["GameSudoku", "GameMaze"]);
+        using var host = Game.Tests.Screens.MenuHost.Start(standIns: ["GameSudoku", "GameMaze"], onlyStandInMinigames: true);
         Game.Tests.Screens.MenuHost.SkipFirstRunSetup(host);
         ScenesNavigation.MarkAsCompleted("1_1_CatHouse");
         ScenesNavigation.MarkAsCompleted("2_3_Tap");
@@ -43,7 +43,7 @@ public class GrownupsProgressTests
     [Fact]
     public void Starting_over_needs_a_confirmation_and_the_gate_and_then_clears_every_mark_and_nothing_else()
     {
-        using var host = Game.Tests.Screens.MenuHost.Start(standIns: ["GameSudoku"]);
+        using var host = Game.Tests.Screens.MenuHost.Start(standIns: ["GameSudoku"], onlyStandInMinigames: true);
         ScenesNavigation.MarkAsCompleted("1_1_CatHouse");
         ScenesNavigation.MarkAsCompleted("5_18_GnomeLand");
         PlayerPrefs.SetInt("COMPLETED_GameSudokuVeryHard", 1);

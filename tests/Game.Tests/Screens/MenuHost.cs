@@ -3,7 +3,12 @@ namespace Game.Tests.Screens;
 /// <summary>A headless game for the menus: optionally with stand-in scenes for episodes and minigames that are not built yet, and past the first-run setup menus.</summary>
 internal static class MenuHost
 {
-    public static HeadlessHost Start(string? dataFolder = null, IEnumerable<string>? standIns = null, string locale = "en_US.UTF-8", string? contentRoot = null)
+    /// <summary>
+    /// A headless game whose scenes are the game's, plus empty stand-ins under <paramref name="standIns"/>;
+    /// with <paramref name="onlyStandInMinigames"/> the minigame scenes the game has are hidden, so the
+    /// minigames are exactly the stand-ins.
+    /// </summary>
+    public static HeadlessHost Start(string? dataFolder = null, IEnumerable<string>? standIns = null, string locale = "en_US.UTF-8", string? contentRoot = null, bool onlyStandInMinigames = false)
     {
         var names = new HashSet<string>(standIns ?? [], StringComparer.Ordinal);
         var host = GameHost.Start(new HeadlessOptions
@@ -11,7 +16,7 @@ internal static class MenuHost
             DataFolder = dataFolder,
             SystemLocale = locale,
             ContentRoot = contentRoot,
-            Configure = runtime => runtime.Scenes.Loader = new StandInScenes(runtime.Scenes.Loader, names),
+            Configure = runtime => runtime.Scenes.Loader = new StandInScenes(runtime.Scenes.Loader, names, onlyStandInMinigames),
         });
         host.Engine.MakeCurrent();
         return host;
@@ -46,11 +51,13 @@ internal static class MenuHost
     }
 
     /// <summary>Empty scenes under the given names, for episodes and minigames that are not in the game yet; every other name goes to the game's loader.</summary>
-    private sealed class StandInScenes(ISceneLoader? inner, HashSet<string> names) : ISceneLoader
+    private sealed class StandInScenes(ISceneLoader? inner, HashSet<string> names, bool hideMinigames) : ISceneLoader
     {
-        public bool Exists(string sceneName) => names.Contains(sceneName) || (inner?.Exists(sceneName) ?? false);
+        public bool Exists(string sceneName) => names.Contains(sceneName) || (Passes(sceneName) && (inner?.Exists(sceneName) ?? false));
 
-        public ISceneBuildJob? Begin(string sceneName) => names.Contains(sceneName) ? new Job(sceneName) : inner?.Begin(sceneName);
+        public ISceneBuildJob? Begin(string sceneName) => names.Contains(sceneName) ? new Job(sceneName) : Passes(sceneName) ? inner?.Begin(sceneName) : null;
+
+        private bool Passes(string sceneName) => !hideMinigames || !sceneName.StartsWith("Game", StringComparison.Ordinal);
 
         private sealed class Job(string name) : ISceneBuildJob
         {

@@ -107,7 +107,7 @@ public class SelectionMenusTests
     [Fact]
     public void The_minigame_menu_lists_the_kinds_whose_scenes_exist_in_table_order()
     {
-        using (var host = MenuHost.Start(standIns: ["GameMaze", "GameSudoku", "GameNoSuchKind"]))
+        using (var host = MenuHost.Start(standIns: ["GameMaze", "GameSudoku", "GameNoSuchKind"], onlyStandInMinigames: true))
         {
             MenuHost.Open(host, "MinigamesSelection");
             var menu = MenuHost.Menu<GUIMinigamesSelection>(host);
@@ -118,7 +118,7 @@ public class SelectionMenusTests
             Assert.Empty(host.Log.Errors);
         }
 
-        using var empty = MenuHost.Start();
+        using var empty = MenuHost.Start(onlyStandInMinigames: true);
         MenuHost.Open(empty, "MinigamesSelection");
         Assert.Contains(empty.GuiCalls, c => c.Text == LanguageUtils.Get("STR_MINIGAMES_COMING_SOON"));
     }
