@@ -8,6 +8,13 @@ if (args.Length > 0 && args[0] == "--probe")
     return;
 }
 
+// Frames from Next to the next scene's first frame: ... -- --scene-switch [SCENE]
+if (args.Length > 0 && args[0] == "--scene-switch")
+{
+    Engine.Bench.SceneSwitchProbe.Run(args.Length > 1 ? args[1] : "1_5_Tap");
+    return;
+}
+
 // Engine frames only, for a profiler: ... -- --profile [frames]
 if (args.Length > 0 && args[0] == "--profile")
 {
