@@ -94,7 +94,7 @@ public sealed class RaylibHost
             Audio = audio,
             TextMeasurer = new RaylibTextMeasurer(text),
             Seed = options.Seed,
-            LogSinks = [new StderrLogSink()],
+            LogSinks = [new RepeatFoldingLogSink(new StderrLogSink())],
         });
         runtimeRef = runtime;
         StartupTrace.Mark("engine made");
