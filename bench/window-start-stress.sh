@@ -15,7 +15,8 @@
 #   the window test's scene; StartScreen plays music), SHARED_DATA=1 to give each worker one data
 #   folder for all its starts (so from the second start on the runtime replays its start-up
 #   profile, as on a player's machine; by default every start has a fresh one), OUT=folder for results (default: a new
-#   folder under /tmp).
+#   folder under /tmp), PIPE=1 to read the game's output through a pipe (as the window tests do)
+#   instead of writing it straight to a file.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -54,6 +55,11 @@ run_one() {
   (
     cd "$dir" || exit 1
     ulimit -c unlimited
+    if [ "${PIPE:-0}" = 1 ]; then
+      env -u ALSA_CONFIG_PATH "${env_args[@]}" timeout -s KILL 60 "$game" --scene "$scene" --frames "$frames" --content "$content" \
+        --data-dir "$data" --seed "$index" 2>&1 | cat >"$dir/log.txt"
+      exit "${PIPESTATUS[0]}"
+    fi
     env -u ALSA_CONFIG_PATH "${env_args[@]}" timeout -s KILL 60 "$game" --scene "$scene" --frames "$frames" --content "$content" \
       --data-dir "$data" --seed "$index" >"$dir/log.txt" 2>&1
   )

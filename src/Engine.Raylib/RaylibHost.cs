@@ -21,6 +21,9 @@ public sealed class RaylibHost
 
     private const float MaxFrameTime = 0.1f;
 
+    private const int MinWindowWidth = 480;
+    private const int MinWindowHeight = 320;
+
     private readonly RaylibHostOptions options;
 
     public RaylibHost(RaylibHostOptions options)
@@ -68,7 +71,8 @@ public sealed class RaylibHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(remembered.Width, remembered.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(480, 320);
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        remembered = FitToMonitor(remembered);
         RL.SetTargetFPS(options.Uncapped ? 0 : 60);
         StartupTrace.Mark("window open");
         SetIcon(iconPath, prefetch);
@@ -187,6 +191,22 @@ public sealed class RaylibHost
             platform.CaptureScreenshot(path, 1);
             graphics.Present(runtime.FrameOutput);
         }
+    }
+
+    /// <summary>A window remembered from a bigger monitor is shrunk to the one it opened on, and put at its top-left corner.</summary>
+    private static WindowSettings FitToMonitor(WindowSettings remembered)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var fitted = remembered.FittedTo(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), MinWindowWidth, MinWindowHeight);
+        if (fitted != remembered)
+        {
+            Log.Info($"The remembered window size {remembered.Width}x{remembered.Height} does not fit the screen; the window opens at {fitted.Width}x{fitted.Height}");
+            RL.SetWindowSize(fitted.Width, fitted.Height);
+            var corner = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)corner.X, (int)corner.Y);
+        }
+
+        return fitted;
     }
 
     private static void ToggleFullscreen(RaylibPlatform platform)

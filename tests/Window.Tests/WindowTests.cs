@@ -147,6 +147,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("3840 2160 window", "(1280x800)", "1280 800 window")]
+    [InlineData("1500 700 window", "(1280x700)", "1280 700 window")]
+    public void A_window_size_remembered_from_a_bigger_screen_is_fitted_to_this_one(string remembered, string firstFrame, string savedAfter)
+    {
+        // The virtual screen is 1280x800.
+        var file = Path.Combine(dataDir, WindowSettings.FileName);
+        File.WriteAllText(file, remembered + "\n");
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains(firstFrame, game.WaitForLine(RaylibHost.FirstFrameMarker), StringComparison.Ordinal);
+        Assert.Equal(savedAfter, File.ReadAllText(file).Trim());
+    }
+
+    [Theory]
     [InlineData("pcm.!default { type null }\n", "Audio: playing through the default sound device")]
     [InlineData("# no sound card at all\n", "Audio: no sound device could be opened; the game plays on without sound")]
     public void Without_a_sound_card_the_game_plays_on_and_says_so_once(string alsaConfig, string expected)
