@@ -19,6 +19,9 @@ public sealed class RaylibHost
     /// <summary>Exit code when the first scene can't be loaded.</summary>
     public const int NoSceneExitCode = 4;
 
+    /// <summary>Exit code when the screenshot asked for can't be written.</summary>
+    public const int ScreenshotFailedExitCode = 5;
+
     private const float MaxFrameTime = 0.1f;
 
     private const int MinWindowWidth = 480;
@@ -35,6 +38,12 @@ public sealed class RaylibHost
     public int Run()
     {
         StartupTrace.Mark("host runs");
+        if (options.ScreenshotPath is { } screenshot && Screenshot.Problem(screenshot) is { } unwritable)
+        {
+            Console.Error.WriteLine(unwritable);
+            return ScreenshotFailedExitCode;
+        }
+
         if (DisplayCheck.Problem(options.Title, options.NoDisplayHint) is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -116,6 +125,10 @@ public sealed class RaylibHost
         {
             StartupTrace.Mark("first scene loaded");
             RunFrames(runtime, platform, graphics);
+            if (options.ScreenshotPath != null && platform.FailedScreenshots > 0)
+            {
+                exitCode = ScreenshotFailedExitCode;
+            }
         }
 
         if (!RL.IsWindowFullscreen())

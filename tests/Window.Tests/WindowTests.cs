@@ -187,6 +187,23 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("xvfb-run -a", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("plain-file/shot.png", "")]
+    [InlineData("pictures.png", "it is a folder")]
+    [InlineData("shot.jpg", "the file name must end in .png")]
+    public void A_screenshot_that_cannot_be_written_stops_the_game_with_one_line_saying_why(string path, string reason)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "plain-file"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(dataDir, "pictures.png"));
+        var full = Path.GetFullPath(Path.Combine(dataDir, path));
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3", "--screenshot", full);
+        Assert.Equal(RaylibHost.ScreenshotFailedExitCode, game.WaitForExit());
+        var line = Assert.Single(game.Lines);
+        Assert.StartsWith($"The screenshot can't be written to {full}: {reason}", line, StringComparison.Ordinal);
+        Assert.True(line.Length > $"The screenshot can't be written to {full}: ".Length, "the line says why");
+        Assert.False(File.Exists(Path.Combine(dataDir, "shot.jpg")));
+    }
+
     [Fact]
     public void An_unknown_first_scene_is_reported_and_the_game_stops()
     {
