@@ -46,7 +46,10 @@ run_one() {
   local data="$dir/data"
   [ "${SHARED_DATA:-0}" = 1 ] && data="$out/data.$worker"
   mkdir -p "$dir"
-  local -a env_args=(DISPLAY="$display")
+  # Besides the core file, the runtime writes its own dump and a crash report (JSON with every
+  # thread's managed and native frames) when the process dies on a signal.
+  local -a env_args=(DISPLAY="$display" DOTNET_DbgEnableMiniDump=1 DOTNET_DbgMiniDumpType=4
+    DOTNET_DbgMiniDumpName="$dir/dotnet-dump" DOTNET_EnableCrashReport=1)
   case $mode in
     null) env_args+=(ALSA_CONFIG_PATH="$out/null.conf") ;;
     none) env_args+=(ALSA_CONFIG_PATH="$out/none.conf") ;;
@@ -67,7 +70,7 @@ run_one() {
   echo "$mode $code" >>"$out/results.$worker"
   if [ "$code" -ge 128 ]; then
     local core
-    core=$(find "$dir" -maxdepth 1 -name 'core*' -print -quit)
+    core=$(find "$dir" -maxdepth 1 \( -name 'core*' -o -name 'dotnet-dump' \) -print -quit)
     if [ -n "$core" ]; then
       gdb -batch -q -ex 'info threads' -ex 'thread apply all bt 25' "$game" "$core" >"$dir/stack.txt" 2>&1
     fi
