@@ -19,7 +19,13 @@ public sealed class RaylibHost
     /// <summary>Exit code when the first scene can't be loaded.</summary>
     public const int NoSceneExitCode = 4;
 
+    /// <summary>Exit code when the screenshot asked for can't be written.</summary>
+    public const int ScreenshotFailedExitCode = 5;
+
     private const float MaxFrameTime = 0.1f;
+
+    private const int MinWindowWidth = 480;
+    private const int MinWindowHeight = 320;
 
     private readonly RaylibHostOptions options;
 
@@ -32,6 +38,12 @@ public sealed class RaylibHost
     public int Run()
     {
         StartupTrace.Mark("host runs");
+        if (options.ScreenshotPath is { } screenshot && Screenshot.Problem(screenshot) is { } unwritable)
+        {
+            Console.Error.WriteLine(unwritable);
+            return ScreenshotFailedExitCode;
+        }
+
         if (DisplayCheck.Problem(options.Title, options.NoDisplayHint) is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -68,7 +80,8 @@ public sealed class RaylibHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(remembered.Width, remembered.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(480, 320);
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        remembered = FitToMonitor(remembered);
         RL.SetTargetFPS(options.Uncapped ? 0 : 60);
         StartupTrace.Mark("window open");
         SetIcon(iconPath, prefetch);
@@ -94,7 +107,7 @@ public sealed class RaylibHost
             Audio = audio,
             TextMeasurer = new RaylibTextMeasurer(text),
             Seed = options.Seed,
-            LogSinks = [new StderrLogSink()],
+            LogSinks = [new RepeatFoldingLogSink(new StderrLogSink())],
         });
         runtimeRef = runtime;
         StartupTrace.Mark("engine made");
@@ -112,6 +125,10 @@ public sealed class RaylibHost
         {
             StartupTrace.Mark("first scene loaded");
             RunFrames(runtime, platform, graphics);
+            if (options.ScreenshotPath != null && platform.FailedScreenshots > 0)
+            {
+                exitCode = ScreenshotFailedExitCode;
+            }
         }
 
         if (!RL.IsWindowFullscreen())
@@ -187,6 +204,22 @@ public sealed class RaylibHost
             platform.CaptureScreenshot(path, 1);
             graphics.Present(runtime.FrameOutput);
         }
+    }
+
+    /// <summary>A window remembered from a bigger monitor is shrunk to the one it opened on, and put at its top-left corner.</summary>
+    private static WindowSettings FitToMonitor(WindowSettings remembered)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var fitted = remembered.FittedTo(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), MinWindowWidth, MinWindowHeight);
+        if (fitted != remembered)
+        {
+            Log.Info($"The remembered window size {remembered.Width}x{remembered.Height} does not fit the screen; the window opens at {fitted.Width}x{fitted.Height}");
+            RL.SetWindowSize(fitted.Width, fitted.Height);
+            var corner = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)corner.X, (int)corner.Y);
+        }
+
+        return fitted;
     }
 
     private static void ToggleFullscreen(RaylibPlatform platform)

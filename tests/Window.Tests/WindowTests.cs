@@ -212,6 +212,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("3840 2160 window", "(1280x800)", "1280 800 window")]
+    [InlineData("1500 700 window", "(1280x700)", "1280 700 window")]
+    public void A_window_size_remembered_from_a_bigger_screen_is_fitted_to_this_one(string remembered, string firstFrame, string savedAfter)
+    {
+        // The virtual screen is 1280x800.
+        var file = Path.Combine(dataDir, WindowSettings.FileName);
+        File.WriteAllText(file, remembered + "\n");
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains(firstFrame, game.WaitForLine(RaylibHost.FirstFrameMarker), StringComparison.Ordinal);
+        Assert.Equal(savedAfter, File.ReadAllText(file).Trim());
+    }
+
+    [Theory]
     [InlineData("pcm.!default { type null }\n", "Audio: playing through the default sound device")]
     [InlineData("# no sound card at all\n", "Audio: no sound device could be opened; the game plays on without sound")]
     public void Without_a_sound_card_the_game_plays_on_and_says_so_once(string alsaConfig, string expected)
@@ -236,6 +250,23 @@ public sealed class WindowTests : IDisposable
         var line = Assert.Single(game.Lines);
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.Contains("xvfb-run -a", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("plain-file/shot.png", "")]
+    [InlineData("pictures.png", "it is a folder")]
+    [InlineData("shot.jpg", "the file name must end in .png")]
+    public void A_screenshot_that_cannot_be_written_stops_the_game_with_one_line_saying_why(string path, string reason)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "plain-file"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(dataDir, "pictures.png"));
+        var full = Path.GetFullPath(Path.Combine(dataDir, path));
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3", "--screenshot", full);
+        Assert.Equal(RaylibHost.ScreenshotFailedExitCode, game.WaitForExit());
+        var line = Assert.Single(game.Lines);
+        Assert.StartsWith($"The screenshot can't be written to {full}: {reason}", line, StringComparison.Ordinal);
+        Assert.True(line.Length > $"The screenshot can't be written to {full}: ".Length, "the line says why");
+        Assert.False(File.Exists(Path.Combine(dataDir, "shot.jpg")));
     }
 
     [Fact]

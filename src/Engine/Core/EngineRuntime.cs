@@ -16,7 +16,7 @@ public sealed class EngineOptions
     /// <summary>Seed of the engine's random generator; null picks one from the clock. Only hosts set it.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Where log lines go, besides the log file in the data folder.</summary>
+    /// <summary>Where log lines go, besides the log file in the data folder (which folds repeated lines, see <see cref="RepeatFoldingLogSink"/>).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [new StderrLogSink()];
 
     /// <summary>Whether the log is also written to log.txt in the data folder.</summary>
@@ -54,8 +54,9 @@ public sealed class EngineRuntime : IDisposable
             var fileSink = FileLogSink.TryOpen(Platform.DataFolder, DataFiles.ReportUnwritable);
             if (fileSink != null)
             {
-                Logger.Add(fileSink);
                 LogFile = fileSink;
+                LogFileFolding = new RepeatFoldingLogSink(fileSink);
+                Logger.Add(LogFileFolding);
             }
         }
 
@@ -133,6 +134,8 @@ public sealed class EngineRuntime : IDisposable
     public bool QuitRequested { get; internal set; }
 
     private FileLogSink? LogFile { get; }
+
+    private RepeatFoldingLogSink? LogFileFolding { get; }
 
     /// <summary>Makes this engine the one the static helpers use on this thread.</summary>
     public void MakeCurrent() => current = this;
@@ -227,11 +230,13 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Prefs.Save();
-        if (LogFile != null)
+        Logger.Flush();
+        if (LogFileFolding != null)
         {
-            Logger.Remove(LogFile);
-            LogFile.Dispose();
+            Logger.Remove(LogFileFolding);
         }
+
+        LogFile?.Dispose();
 
         if (current == this)
         {

@@ -85,7 +85,8 @@ public sealed class Assets : SingletonTemplate
 
     /// <summary>
     /// The working copy of the skin every GUI pass draws with, made on first use; run-time changes
-    /// (font sizes, anchors) go to this copy and never touch the loaded skin.
+    /// (font sizes, anchors) go to this copy and never touch the loaded skin. Without a skin, and in
+    /// the slots a skin lacks, it has the plain styles, so every screen still draws.
     /// </summary>
-    public GUISkin guiSkin => guiSkinClone ??= (globalGuiSkin ?? GUISkin.CreateDefault()).Clone();
+    public GUISkin guiSkin => guiSkinClone ??= PlainSkin.Complete(globalGuiSkin);
 }

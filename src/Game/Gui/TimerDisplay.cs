@@ -145,7 +145,7 @@ public sealed class TimerDisplay : CheckedBehaviour
 
     protected override void OnGUI()
     {
-        GUI.Skin = Assets.Instance?.guiSkin ?? GUI.Skin;
+        GUI.Skin = GUIUtils.Skin;
         GUI.Depth = GuiDepths.TIMER;
         if (isRunning && !isTemporarilyPaused)
         {
