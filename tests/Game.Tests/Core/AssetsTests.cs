@@ -58,19 +58,21 @@ public class AssetsTests
     {
         using var content = ContentCopy.With(new Dictionary<string, string?> { [file] = text });
         using var host = GameHost.Start(new HeadlessOptions { ContentRoot = content.Path });
+        Game.Tests.Screens.MenuHost.SkipFirstRunSetup(host);
         Assert.True(host.LoadScene("StartScreen"));
         host.RunFrames(3);
 
         var error = Assert.Single(host.Log.Errors);
         Assert.StartsWith(expectedError, error, StringComparison.Ordinal);
-        Assert.Contains(host.LastFrame.Gui, c => c.Kind == GuiCommandKind.Text && c.Text == "Storybook Adventures" && c.Color.A > 0.9f);
+        // The title may wrap: its words are drawn one text command each.
+        var visibleText = string.Join(" ", host.LastFrame.Gui.Where(c => c.Kind == GuiCommandKind.Text && c.Color.A > 0.9f).Select(c => c.Text));
+        Assert.Contains("Storybook Adventures", visibleText, StringComparison.Ordinal);
         var play = host.FindButton("BTN_PLAY");
         Assert.NotNull(play);
         Assert.Contains(host.LastFrame.Gui, c => c.Kind is GuiCommandKind.Texture or GuiCommandKind.NineSlice && c.Rect == play.Value.Rect);
 
         Assert.True(host.ClickButton("BTN_PLAY"));
-        host.RunFrames(2);
-        Assert.Equal(1, host.Find<StartScreen>()!.Presses);
+        Assert.Equal("TopSelection", host.RunUntilSceneLoaded());
         Assert.Single(host.Log.Errors);
     }
 }

@@ -1,4 +1,4 @@
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 /// <summary>
 /// A copy of the game's content in which a few files are changed or missing, for tests of broken
