@@ -57,6 +57,13 @@ public sealed class Assets : SingletonTemplate
     /// <summary>The one-question satisfaction survey.</summary>
     public UserSatisfactionSurvey? templateUserSatisfactionSurvey;
 
+    /// <summary>A memory card, and the face plate and back every card makes for itself.</summary>
+    public CardMemory? cardMemory;
+
+    public SpriteRenderer? cardMemoryFront;
+
+    public SpriteRenderer? cardMemoryBack;
+
     public AudioClip? audioButtonPress;
 
     public AudioClip? audioVictory;

@@ -52,12 +52,12 @@ internal sealed class MinigamePlay : IDisposable
 
     public void DragWorld(Vector3 from, Vector3 to, int frames = 10) => Host.Drag(ScreenOf(from), ScreenOf(to), frames);
 
-    /// <summary>Presses Next and runs until the next scene is in; returns its name.</summary>
+    /// <summary>Presses Next and runs until the next scene is in; returns its name, or null when Next started no load (a new round here).</summary>
     public string? PressNext()
     {
         Host.RunFrame();
         Assert.True(Host.ClickButton("BTN_NEXT"));
-        return Host.RunUntilSceneLoaded();
+        return Game.LoadingLevelProgress == null ? null : Host.RunUntilSceneLoaded();
     }
 
     public void Dispose() => Host.Dispose();
