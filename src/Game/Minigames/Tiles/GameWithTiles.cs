@@ -150,15 +150,7 @@ public abstract class GameWithTiles : Game
     public bool IsFieldLocked() => isRoundWon || isAnimationInProgress || isViewingSolution;
 
     /// <summary>Scales <paramref name="obj"/> so that the larger side of it and its descendants becomes <paramref name="reqSize"/>.</summary>
-    public static void ScaleSpriteToFitSize(GameObject obj, float reqSize)
-    {
-        var size = EngineUtils.GetBoundsOfObjectWithItsChildren(obj).Size;
-        var larger = MathF.Max(size.X, size.Y);
-        if (larger > 0)
-        {
-            obj.Transform.LocalScale *= reqSize / larger;
-        }
-    }
+    public static void ScaleSpriteToFitSize(GameObject obj, float reqSize) => SpriteFitting.ScaleToFit(obj, reqSize);
 
     /// <summary>Victory slides the tiles together first; the round counts as won once they touch.</summary>
     protected override void OnRoundWon()
