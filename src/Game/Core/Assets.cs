@@ -74,6 +74,11 @@ public sealed class Assets : SingletonTemplate
 
     public AudioClip? audioWrongTap;
 
+    /// <summary>A symbol picked up and dropped in the drag games.</summary>
+    public AudioClip? audioPickUp;
+
+    public AudioClip? audioDrop;
+
     /// <summary>"Correct" sounds; one is chosen at random each time.</summary>
     public AudioClip[] audioCorrect = [];
 
