@@ -63,6 +63,13 @@ public sealed class Assets : SingletonTemplate
     /// <summary>The one-question satisfaction survey.</summary>
     public UserSatisfactionSurvey? templateUserSatisfactionSurvey;
 
+    /// <summary>A memory card, and the face plate and back every card makes for itself.</summary>
+    public CardMemory? cardMemory;
+
+    public SpriteRenderer? cardMemoryFront;
+
+    public SpriteRenderer? cardMemoryBack;
+
     public AudioClip? audioButtonPress;
 
     public AudioClip? audioVictory;
@@ -72,6 +79,11 @@ public sealed class Assets : SingletonTemplate
     public AudioClip? audioNewRound;
 
     public AudioClip? audioWrongTap;
+
+    /// <summary>A symbol picked up and dropped in the drag games.</summary>
+    public AudioClip? audioPickUp;
+
+    public AudioClip? audioDrop;
 
     /// <summary>"Correct" sounds; one is chosen at random each time.</summary>
     public AudioClip[] audioCorrect = [];

@@ -15,7 +15,7 @@ public class HiddenObjectsTests
     [Fact]
     public void Each_find_is_ringed_and_counted_a_tap_beside_them_is_silent_and_the_last_find_wins()
     {
-        using var play = MinigamePlay.Start("GameHiddenObjectsEasy");
+        using var play = MinigamePlay.StartPlaying("GameHiddenObjectsEasy");
         play.Host.RunSeconds(1);
         Assert.Equal("0/3", Header(play));
         play.Host.Audio.Clear();
@@ -45,7 +45,7 @@ public class HiddenObjectsTests
     [Fact]
     public void The_row_of_what_to_find_shows_each_object_and_rings_the_found_ones()
     {
-        using var play = MinigamePlay.Start("GameHiddenObjects");
+        using var play = MinigamePlay.StartPlaying("GameHiddenObjects");
         var game = Kind(play);
         play.Tap("Bell");
         play.Host.RunFrame();
@@ -64,7 +64,7 @@ public class HiddenObjectsTests
     [Fact]
     public void Three_taps_beside_the_objects_make_the_next_one_to_find_pulse()
     {
-        using var play = MinigamePlay.Start("GameHiddenObjectsHard");
+        using var play = MinigamePlay.StartPlaying("GameHiddenObjectsHard");
         play.Tap("Shell");
         for (var i = 0; i < 3; i++)
         {
@@ -77,7 +77,7 @@ public class HiddenObjectsTests
     [Fact]
     public void Next_in_free_play_takes_the_rings_away_and_counts_from_zero()
     {
-        using var play = MinigamePlay.Start("GameHiddenObjectsEasy");
+        using var play = MinigamePlay.StartPlaying("GameHiddenObjectsEasy");
         foreach (var name in EasyFinds)
         {
             play.Tap(name);
@@ -96,7 +96,7 @@ public class HiddenObjectsTests
     [InlineData(-1f, -1.5f)]
     public void A_ring_lies_half_a_unit_in_front_of_the_object_or_of_the_picture_plane(float objectZ, float ringZ)
     {
-        using var play = MinigamePlay.Start("GameHiddenObjectsEasy");
+        using var play = MinigamePlay.StartPlaying("GameHiddenObjectsEasy");
         var key = play.Object("Key").Transform;
         key.Position = new Vector3(key.Position.X, key.Position.Y, objectZ);
         Kind(play).HighlightSprite(key.GetComponent<SpriteRenderer>()!);

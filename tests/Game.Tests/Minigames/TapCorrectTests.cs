@@ -7,7 +7,7 @@ public class TapCorrectTests
     [Fact]
     public void A_wrong_tap_buzzes_the_right_one_wins_rings_it_swaps_the_faces_and_shows_the_victory_message()
     {
-        using var play = MinigamePlay.Start("GameTapCorrect");
+        using var play = MinigamePlay.StartPlaying("GameTapCorrect");
         play.Host.RunSeconds(1);
         play.Host.Audio.Clear();
 
@@ -40,7 +40,7 @@ public class TapCorrectTests
     [Fact]
     public void The_victory_line_is_spoken_after_the_fanfare()
     {
-        using var play = MinigamePlay.Start("GameTapCorrectEasy");
+        using var play = MinigamePlay.StartPlaying("GameTapCorrectEasy");
         play.Host.RunSeconds(2);
         play.Host.Audio.Clear();
         play.Tap("Apple");
@@ -52,7 +52,7 @@ public class TapCorrectTests
     [Fact]
     public void Next_in_free_play_puts_the_picture_back_and_the_round_can_be_won_again()
     {
-        using var play = MinigamePlay.Start("GameTapCorrect");
+        using var play = MinigamePlay.StartPlaying("GameTapCorrect");
         play.Tap("Duck");
         play.Host.RunFrame();
         Assert.True(play.Host.ClickButton("BTN_NEXT"));
@@ -72,7 +72,7 @@ public class TapCorrectTests
     [Fact]
     public void Three_wrong_taps_in_a_row_make_the_right_object_pulse_until_it_is_tapped()
     {
-        using var play = MinigamePlay.Start("GameTapCorrectHard");
+        using var play = MinigamePlay.StartPlaying("GameTapCorrectHard");
         play.Tap("Saucer");
         play.Tap("Comet");
         Assert.Null(play.Game.HintedObject);
