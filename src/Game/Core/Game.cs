@@ -363,6 +363,14 @@ public abstract class Game : CheckedBehaviour
             return;
         }
 
+        // A story episode still to come leads to the chapter menu, where it shows as not yet available.
+        if (ScenesNavigation.IsStoryScene(sceneName) && !SceneManager.SceneExists(sceneName))
+        {
+            var menu = ScenesNavigation.GetExitSceneForScene(sceneName);
+            Log.Info("The story's scene '" + sceneName + "' is not in the game yet, so '" + menu + "' comes instead");
+            sceneName = menu;
+        }
+
         // A scene that can't be loaded is one error line from the engine; the child goes on playing here.
         var load = SceneManager.LoadSceneAsync(sceneName);
         if (load.Failed)
