@@ -13,7 +13,7 @@ internal static class MonkeyRun
 {
     public static void Run(int events, int seed)
     {
-        _ = typeof(StorybookAdventures.Game);
+        _ = typeof(StorybookAdventures.Game).Assembly;
         var data = Path.Combine(Path.GetTempPath(), "monkey-run-" + Guid.NewGuid().ToString("N"));
         var watch = Stopwatch.StartNew();
         var monkey = new Monkey(() => MakeHost(data, seed), seed);
