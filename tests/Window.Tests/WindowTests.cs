@@ -47,6 +47,9 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(before.IsNear(green.Item1, green.Item2, PlayGreen), "Play button green expected, got " + before.Describe(green.Item1, green.Item2));
 
+        // Nothing moves on the start screen: the window stops drawing and sleeps; input wakes it.
+        game.WaitForLine(RaylibHost.FirstRestMarker);
+
         // Escape is the game's to handle: the window stays open.
         Tools.HoldKey(screen.Display, window, "Escape");
         Tools.Click(screen.Display, window, button.X + (button.W / 2), button.Y + (button.H / 2));

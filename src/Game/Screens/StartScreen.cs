@@ -41,6 +41,9 @@ public sealed class StartScreen : CheckedBehaviour
     /// <summary>How high the hero is above its place now, in reference units.</summary>
     public float HeroLift => MathF.Sin(hop * MathF.PI) * HopHeight;
 
+    /// <summary>The hero moves by itself while it hops.</summary>
+    protected override bool IsAnimating => hop > 0;
+
     protected override void Update() => hop = Math.Max(0, hop - (Time.DeltaTime / HopTime));
 
     protected override void OnGUI()

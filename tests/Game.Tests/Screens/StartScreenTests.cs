@@ -67,4 +67,31 @@ public class StartScreenTests
         Assert.True(host.Find<StartScreen>()!.HeroLift > 0);
         Assert.Empty(host.Audio.Played);
     }
+
+    [Fact]
+    public void The_start_screen_rests_until_Play_and_again_once_the_hop_is_over()
+    {
+        using var host = GameHost.Start();
+        var loading = SceneManager.LoadSceneAsync("StartScreen");
+        Assert.Equal(0, host.Engine.SecondsUntilNextChange());
+        host.RunUntilSceneLoaded();
+        Assert.True(loading.IsDone);
+        host.RunFrames(2);
+        var presented = new PresentedFrame();
+        presented.Remember(host.LastFrame);
+        host.RunFrame();
+        Assert.True(presented.LooksLike(host.LastFrame), "the start screen at rest draws the same frame again");
+        Assert.True(float.IsPositiveInfinity(host.Engine.SecondsUntilNextChange()), "nothing on the start screen changes by itself");
+
+        Assert.True(host.ClickButton("BTN_PLAY"));
+        host.RunFrame();
+        Assert.Equal(0, host.Engine.SecondsUntilNextChange());
+        Assert.False(presented.LooksLike(host.LastFrame), "the hero hops");
+
+        host.RunSeconds(StartScreen.HopTime);
+        Assert.True(float.IsPositiveInfinity(host.Engine.SecondsUntilNextChange()));
+        presented.Remember(host.LastFrame);
+        host.RunFrame();
+        Assert.True(presented.LooksLike(host.LastFrame), "after the hop the screen is at rest again");
+    }
 }
