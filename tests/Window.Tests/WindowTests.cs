@@ -19,7 +19,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     /// <summary>The Play button's green where the light of its top does not reach (skin/btn_play.png at 150, 150 of 224).</summary>
-    private static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
+    internal static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
 
     [Fact]
     public void The_start_screen_shows_its_art_and_Play_makes_the_hero_hop()
