@@ -35,9 +35,9 @@ done
 
 "$game" --data-dir "$data" --seed 1 >"$data/game.log" 2>&1 &
 game_pid=$!; pids+=("$game_pid")
-xclock -update 1 &
+xclock -update 1 2>/dev/null &
 clock_pid=$!; pids+=("$clock_pid")
-xeyes &
+xeyes 2>/dev/null &
 eyes_pid=$!; pids+=("$eyes_pid")
 for _ in $(seq 100); do grep -q 'First frame presented' "$data/game.log" && break; sleep 0.1; done
 grep -q 'First frame presented' "$data/game.log" || { echo "the game did not start:"; cat "$data/game.log"; exit 1; }

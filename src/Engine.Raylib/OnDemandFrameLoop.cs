@@ -23,13 +23,16 @@ internal sealed class OnDemandFrameLoop
     /// <summary>The longest clock step of a frame that follows another at once (a stall is not replayed).</summary>
     private const float MaxFrameStep = 0.1f;
 
-    /// <summary>How often a sleeping loop looks for input and refills the music streams (a stream holds about 60 ms; looking more often costs more than the rest of the sleep).</summary>
-    private const int PollMilliseconds = 25;
+    /// <summary>How often a sleeping loop looks for input (looking costs more than the rest of the sleep).</summary>
+    private const int PollMilliseconds = 40;
+
+    /// <summary>How often a sleeping loop looks for input while music plays, refilling its stream (which holds about 60 ms).</summary>
+    private const int MusicPollMilliseconds = 25;
 
     private readonly EngineRuntime runtime;
     private readonly RaylibPlatform platform;
     private readonly RaylibGraphicsDevice graphics;
-    private readonly IAudioDevice audio;
+    private readonly RaylibAudioDevice audio;
     private readonly Action<int, TimeSpan>? afterFrame;
     private readonly RaylibInput input = new();
     private readonly FrameInput frameInput = new();
@@ -43,7 +46,7 @@ internal sealed class OnDemandFrameLoop
     private int drawnFrames;
     private bool restedBefore;
 
-    public OnDemandFrameLoop(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, IAudioDevice audio, Action<int, TimeSpan>? afterFrame)
+    public OnDemandFrameLoop(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio, Action<int, TimeSpan>? afterFrame)
     {
         this.runtime = runtime;
         this.platform = platform;
@@ -130,7 +133,7 @@ internal sealed class OnDemandFrameLoop
                 return true;
             }
 
-            Thread.Sleep(Math.Clamp((int)MathF.Ceiling(left * 1000), 1, PollMilliseconds));
+            Thread.Sleep(Math.Clamp((int)MathF.Ceiling(left * 1000), 1, audio.IsStreaming ? MusicPollMilliseconds : PollMilliseconds));
             audio.Update();
             RL.PollInputEvents();
             input.Poll(frameInput);
