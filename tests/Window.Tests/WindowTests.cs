@@ -19,7 +19,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     /// <summary>The Play button's green where the light of its top does not reach (skin/btn_play.png at 150, 150 of 224).</summary>
-    private static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
+    internal static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
 
     /// <summary>The Play button's green spot for a window of this size (128 reference units, centred, its top 54 units above the middle).</summary>
     private static (int X, int Y) Green(int width, int height)
@@ -61,6 +61,9 @@ public sealed class WindowTests : IDisposable
         }
 
         Assert.True(before.IsNear(green.X, green.Y, PlayGreen), "Play button green expected, got " + before.Describe(green.X, green.Y));
+
+        // Nothing moves on the start screen: the window stops drawing and sleeps; input wakes it.
+        game.WaitForLine(RaylibHost.FirstRestMarker);
         Tools.Click(screen.Display, window, green.X, green.Y);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
         // The top selection replaces the whole middle of the screen.
