@@ -34,6 +34,7 @@ internal sealed class OnDemandFrameLoop
     private readonly RaylibGraphicsDevice graphics;
     private readonly RaylibAudioDevice audio;
     private readonly Action<int, TimeSpan>? afterFrame;
+    private readonly SceneOnScreenLog sceneLog;
     private readonly RaylibInput input = new();
     private readonly FrameInput frameInput = new();
     private readonly FrameInput restInput = new();
@@ -46,8 +47,9 @@ internal sealed class OnDemandFrameLoop
     private int drawnFrames;
     private bool restedBefore;
 
-    public OnDemandFrameLoop(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio, Action<int, TimeSpan>? afterFrame)
+    public OnDemandFrameLoop(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio, Action<int, TimeSpan>? afterFrame, SceneOnScreenLog sceneLog)
     {
+        this.sceneLog = sceneLog;
         this.runtime = runtime;
         this.platform = platform;
         this.graphics = graphics;
@@ -98,6 +100,7 @@ internal sealed class OnDemandFrameLoop
 
         window = WindowNow();
         graphics.Present(runtime.FrameOutput);
+        sceneLog.FramePresented(runtime);
         presented.Remember(runtime.FrameOutput);
         drawWatch.Stop();
         drawnFrames++;

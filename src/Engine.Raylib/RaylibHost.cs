@@ -160,10 +160,11 @@ public sealed class RaylibHost
 
     private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio)
     {
+        var sceneLog = new SceneOnScreenLog();
         if (options.Frames == null && !options.Uncapped)
         {
             // Played by a person: frames are drawn when they change and the loop sleeps at rest.
-            new OnDemandFrameLoop(runtime, platform, graphics, audio, options.AfterFrame).Run();
+            new OnDemandFrameLoop(runtime, platform, graphics, audio, options.AfterFrame, sceneLog).Run();
             if (options.ScreenshotPath is { } closing)
             {
                 TakeClosingScreenshot(runtime, platform, graphics, closing);
@@ -203,6 +204,7 @@ public sealed class RaylibHost
             }
 
             graphics.Present(runtime.FrameOutput);
+            sceneLog.FramePresented(runtime);
             watch.Stop();
             if (frame == 1)
             {
