@@ -23,6 +23,11 @@ public abstract class Cutscene : CheckedBehaviour
     /// <summary>The fireworks go off this far behind the cutscene's object, in front of the scene's picture.</summary>
     private const float FIREWORKS_DEPTH = 1;
 
+    /// <summary>Reference units between a bubble's edge and its text, across and down.</summary>
+    private const float BUBBLE_TEXT_INSET_X = 10;
+
+    private const float BUBBLE_TEXT_INSET_Y = 5;
+
     /// <summary>The lines, in order.</summary>
     [CanBeEmpty]
     public ConversationLine[] conversation = [];
@@ -321,12 +326,21 @@ public abstract class Cutscene : CheckedBehaviour
         }
         else
         {
-            textRect = line.showOnRight ? rectSpeechRight : rectSpeechLeft;
-            GUI.DrawTexture(textRect, assets?.texSpeechBg);
+            var bubble = line.showOnRight ? rectSpeechRight : rectSpeechLeft;
+            GUI.DrawTexture(bubble, assets?.texSpeechBg);
+            textRect = InsideBubble(bubble);
         }
 
         GUIUtils.DrawLabel(textRect, text);
         line.DrawPortrait(line.showOnRight ? rectPortraitRight : rectPortraitLeft);
+    }
+
+    /// <summary>Where the text goes in a bubble: clear of its rounded border, as the full-width strip's text is.</summary>
+    private static Rect InsideBubble(Rect bubble)
+    {
+        var s = GUIScale.Scale;
+        return new Rect(bubble.X + (BUBBLE_TEXT_INSET_X * s), bubble.Y + (BUBBLE_TEXT_INSET_Y * s),
+            MathF.Max(0, bubble.Width - (2 * BUBBLE_TEXT_INSET_X * s)), MathF.Max(0, bubble.Height - (2 * BUBBLE_TEXT_INSET_Y * s)));
     }
 
     /// <summary>The largest rectangle of the picture's proportions inside <paramref name="area"/>, centred in it.</summary>

@@ -96,7 +96,7 @@ public class CutsceneTests
 
         var expectedBubble = right ? new Rect(12, 405, 800 - 204, 75) : new Rect(192, 405, 800 - 204, 75);
         Assert.Equal(expectedBubble, bubble.Rect);
-        Assert.Equal(expectedBubble, label.Rect);
+        Assert.Equal(new Rect(expectedBubble.X + 15, 412.5f, expectedBubble.Width - 30, 60), label.Rect);
         var sprite = cutscene.conversation[index].speakingPortraitSprite!;
         Assert.Equal(face, sprite.SpriteName);
         var drawn = host.GuiCalls.Single(c => c.Texture == sprite.Texture && c.Kind == GuiCallKind.Texture);
