@@ -37,10 +37,11 @@ public class SelectionMenusTests
     [Fact]
     public void An_episode_not_in_the_game_yet_shows_a_lock_and_says_so_instead_of_loading()
     {
-        var scenes = ScenesNavigation.storyChapters[0].scenes;
-        using var host = MenuHost.Start(standIns: [scenes[0]]);
+        // The last chapter, with none of its episodes in the game but the stand-in.
+        var scenes = ScenesNavigation.storyChapters[4].scenes;
+        using var host = MenuHost.Start(standIns: [scenes[0]], onlyStandInEpisodes: true);
         PlayerPrefs.SetInt("COMPLETED_" + scenes[0], 1);
-        GUIChapterScenesSelection.chapter = 0;
+        GUIChapterScenesSelection.chapter = 4;
         MenuHost.Open(host, "ChapterScenesSelection");
         var menu = MenuHost.Menu<GUIChapterScenesSelection>(host);
         Assert.Equal([true, false], menu.isEpisodeAvailable[..2]);
