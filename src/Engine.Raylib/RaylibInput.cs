@@ -24,6 +24,7 @@ public sealed class RaylibInput : IInputSource
         into.MouseHeld = RL.IsMouseButtonDown(MouseButton.Left);
         into.MouseWentDown = RL.IsMouseButtonPressed(MouseButton.Left);
         into.MouseWentUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        into.MouseWheel = RL.GetMouseWheelMove();
         foreach (var (key, raylibKey) in KeyMap)
         {
             if (RL.IsKeyPressed(raylibKey))

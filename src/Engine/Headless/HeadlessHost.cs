@@ -236,6 +236,16 @@ public sealed class HeadlessHost : IDisposable
         RunQueued();
     }
 
+    /// <summary>Runs one frame in which the mouse wheel turned by <paramref name="notches"/> (positive scrolls up) with the mouse at a screen point.</summary>
+    public void Wheel(float notches, float x, float y)
+    {
+        mouse = new Vector3(x, y, 0);
+        var f = IdleFrame();
+        f.MouseWheel = notches;
+        script.Enqueue(f);
+        RunQueued();
+    }
+
     /// <summary>A touch tap: a finger goes down one frame and up the next.</summary>
     public void TouchTap(float x, float y)
     {

@@ -48,6 +48,9 @@ public sealed class FrameInput
 
     public bool MouseWentUp { get; set; }
 
+    /// <summary>How far the mouse wheel turned this frame: positive away from the user (scroll up), in notches.</summary>
+    public float MouseWheel { get; set; }
+
     public HashSet<Key> KeysDown { get; } = [];
 
     public void CopyFrom(FrameInput other)
@@ -58,6 +61,7 @@ public sealed class FrameInput
         MouseHeld = other.MouseHeld;
         MouseWentDown = other.MouseWentDown;
         MouseWentUp = other.MouseWentUp;
+        MouseWheel = other.MouseWheel;
         KeysDown.Clear();
         KeysDown.UnionWith(other.KeysDown);
     }
@@ -67,6 +71,7 @@ public sealed class FrameInput
         Touches.Clear();
         MouseWentDown = false;
         MouseWentUp = false;
+        MouseWheel = 0;
         KeysDown.Clear();
     }
 }
@@ -97,6 +102,9 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && Frame.MouseWentDown;
 
     public static bool GetMouseButtonUp(int button) => button == 0 && Frame.MouseWentUp;
+
+    /// <summary>The mouse wheel's turn this frame in notches, positive when scrolled up (away from the user); 0 when still.</summary>
+    public static float MouseWheel => Frame.MouseWheel;
 
     public static bool GetKeyDown(Key key) => Frame.KeysDown.Contains(key);
 }
