@@ -172,5 +172,11 @@ public static class SceneManager
 
     public static SceneLoadOperation LoadSceneAsync(string sceneName) => EngineRuntime.Current.Scenes.LoadAsync(sceneName);
 
+    /// <summary>
+    /// The load that will replace the scene next: requested, not failed, and not yet switched to; null when
+    /// no load is under way. Screens ask it so that a second request (Next, then Escape) starts nothing.
+    /// </summary>
+    public static SceneLoadOperation? LoadInProgress => EngineRuntime.Current.Scenes.Current;
+
     public static bool SceneExists(string sceneName) => EngineRuntime.Current.Scenes.Loader?.Exists(sceneName) ?? false;
 }

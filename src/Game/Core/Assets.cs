@@ -47,6 +47,10 @@ public sealed class Assets : SingletonTemplate
 
     public Texture? texInstructionsRight;
 
+    /// <summary>Victory effects; a won round plays one of them, chosen at random, and none while the list is empty.</summary>
+    [CanBeEmpty]
+    public GameObject[] templatesGameWonParticleEffects = [];
+
     /// <summary>The addition task behind every outbound link.</summary>
     public ParentalGate? templateParentalGate;
 

@@ -18,6 +18,12 @@ internal sealed class GameRunState
     public readonly Dictionary<GameObject, ObjectsPool.Pool> pools = new(ReferenceEqualityComparer.Instance);
     public readonly Dictionary<GameObject, ObjectsPool.Pool> hostPoolOfObject = new(ReferenceEqualityComparer.Instance);
 
+    // A button of a minigame's GUI took this frame's click, so the tap under it is not the game's.
+    public bool wasClickOnGUI;
+
+    // Voice lines found missing this run (language code, then key), each reported once.
+    public readonly HashSet<string> missingVoiceLines = new(StringComparer.Ordinal);
+
     // The music and sound switches, read from the preferences store once.
     public bool areAudioSettingsLoaded;
     public bool isMusicOn;

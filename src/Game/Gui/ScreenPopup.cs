@@ -27,6 +27,18 @@ public sealed class ScreenPopup
 
     public void Hide() => IsUp = false;
 
+    /// <summary>Presses OK from the keyboard: the button sound, then what OK does. Nothing when the popup is down.</summary>
+    public void Confirm(AudioSource audio)
+    {
+        if (!IsUp)
+        {
+            return;
+        }
+
+        AudioUtils.PlaySound(audio, Assets.Instance?.audioButtonPress);
+        Ok();
+    }
+
     /// <summary>Draws the popup; OK takes it down first, then does what the screen asked.</summary>
     internal void Draw(AudioSource audio) => Popup.Draw(message, icon, audio, Ok);
 

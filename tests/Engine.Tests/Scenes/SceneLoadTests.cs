@@ -69,4 +69,31 @@ public class SceneLoadTests
         Assert.True(op.IsDone);
         Assert.Equal("Empty", host.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_load_is_in_progress_from_its_request_until_its_scene_is_shown_and_a_failed_one_never_is()
+    {
+        using var content = new TempContent()
+            .Scene("Old", """{ "objects": [] }""")
+            .Scene("New", """{ "objects": [ { "name": "Thing" } ] }""");
+        using var host = content.Host();
+        Assert.True(host.LoadScene("Old"));
+        Assert.Null(SceneManager.LoadInProgress);
+
+        var missing = SceneManager.LoadSceneAsync("Nowhere");
+        Assert.True(missing.Failed);
+        Assert.Null(SceneManager.LoadInProgress);
+
+        var op = SceneManager.LoadSceneAsync("New");
+        var framesInProgress = 0;
+        while (!op.IsDone && framesInProgress < 100)
+        {
+            Assert.Same(op, SceneManager.LoadInProgress);
+            host.RunFrame();
+            framesInProgress++;
+        }
+
+        Assert.Equal("New", host.ActiveSceneName);
+        Assert.Null(SceneManager.LoadInProgress);
+    }
 }
