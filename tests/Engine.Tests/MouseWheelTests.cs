@@ -20,10 +20,11 @@ public class MouseWheelTests
         using var host = new HeadlessHost();
         var reader = new GameObject("Reader").AddComponent<WheelReader>();
         host.RunFrame();
-        host.Wheel(notches, 300, 200);
+        host.MouseMove(300, 200);
+        host.Wheel(notches);
         host.RunFrame();
 
-        Assert.Equal([(0f, Vector3.Zero), (notches, new Vector3(300, 200, 0)), (0f, new Vector3(300, 200, 0))], reader.Seen);
+        Assert.Equal([(0f, Vector3.Zero), (0f, new Vector3(300, 200, 0)), (notches, new Vector3(300, 200, 0)), (0f, new Vector3(300, 200, 0))], reader.Seen);
     }
 
     [Fact]

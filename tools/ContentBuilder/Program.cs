@@ -2,7 +2,7 @@ using ContentBuilder;
 
 // Builds the game's art and fonts from the editable sources under tools/.
 //   dotnet run --project tools/ContentBuilder -c Release -- <step>
-// Steps: sprites, cast, backgrounds, skin, fonts, contactsheet.
+// Steps: sprites, cast, backgrounds, skin, fonts, maze, contactsheet.
 var steps = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["sprites"] = SpritesStep.Run,
@@ -10,6 +10,7 @@ var steps = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["backgrounds"] = BackgroundsStep.Run,
     ["skin"] = SkinStep.Run,
     ["fonts"] = FontsStep.Run,
+    ["maze"] = MazeStep.Run,
     ["contactsheet"] = ContactSheetStep.Run,
 };
 

@@ -236,10 +236,9 @@ public sealed class HeadlessHost : IDisposable
         RunQueued();
     }
 
-    /// <summary>Runs one frame in which the mouse wheel turned by <paramref name="notches"/> (positive scrolls up) with the mouse at a screen point.</summary>
-    public void Wheel(float notches, float x, float y)
+    /// <summary>Runs one frame in which the mouse wheel turned by <paramref name="notches"/> (positive up, negative down).</summary>
+    public void Wheel(float notches)
     {
-        mouse = new Vector3(x, y, 0);
         var f = IdleFrame();
         f.MouseWheel = notches;
         script.Enqueue(f);

@@ -48,7 +48,7 @@ public sealed class FrameInput
 
     public bool MouseWentUp { get; set; }
 
-    /// <summary>How far the mouse wheel turned this frame: positive away from the user (scroll up), in notches.</summary>
+    /// <summary>How far the mouse wheel turned this frame, in notches; positive away from the player (up), negative toward (down).</summary>
     public float MouseWheel { get; set; }
 
     public HashSet<Key> KeysDown { get; } = [];
@@ -103,8 +103,8 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => button == 0 && Frame.MouseWentUp;
 
-    /// <summary>The mouse wheel's turn this frame in notches, positive when scrolled up (away from the user); 0 when still.</summary>
-    public static float MouseWheel => Frame.MouseWheel;
-
     public static bool GetKeyDown(Key key) => Frame.KeysDown.Contains(key);
+
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive up (away from the player), negative down, 0 when it did not turn.</summary>
+    public static float MouseWheel => Frame.MouseWheel;
 }
