@@ -474,7 +474,7 @@ internal sealed class MazeStep
     /// <summary>The highlight ring: a thick golden circle with white edges, seen on grass, sand and houses alike.</summary>
     private SKBitmap Ring()
     {
-        var s = tile * 2;
+        var s = tile * 3;
         var bmp = Gfx.NewBitmap(s, s);
         using var canvas = new SKCanvas(bmp);
         canvas.Clear(SKColors.Transparent);

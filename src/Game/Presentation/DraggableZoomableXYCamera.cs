@@ -11,10 +11,20 @@ public abstract class DraggableZoomableXYCamera : DraggableXYCamera
     /// <summary>The camera's z once limits are set: it looks from here towards positive z.</summary>
     public const float CAMERA_Z = -20;
 
-    private readonly float screenLeft = -1;
-    private readonly float screenRight = 1;
+    /// <summary>World width (at zoom 1) of the strip at the right edge that the zoom buttons cover.</summary>
+    public const float ZOOM_BUTTONS_STRIP = 0.3f;
+
+    /// <summary>
+    /// Take the free area's width from the window (its whole width but the zoom buttons' strip) instead
+    /// of the fixed two units, so on a wide window the world's edges and the buttons never hide the field.
+    /// </summary>
+    public bool fitFreeAreaToScreen;
+
+    private float screenLeft = -1;
+    private float screenRight = 1;
     private readonly float screenTop = 1;
     private readonly float screenBottom = -0.5f;
+    private float cameraXShift;
     private float cameraDragSpeedAtZoom1;
     private float fitIntoWidthZoomed = 2;
     private float fitIntoHeightZoomed = 1.5f;
@@ -29,6 +39,8 @@ public abstract class DraggableZoomableXYCamera : DraggableXYCamera
         base.OnCreated();
         cameraDragSpeedAtZoom1 = cameraDragSpeed;
     }
+
+    protected override void OnScreenSizeChanged(ScreenSize size) => SetZoomLevel(CurrentZoom);
 
     /// <summary>The width of the world the camera may show.</summary>
     public abstract float GetAbsWorldWidth();
@@ -46,7 +58,14 @@ public abstract class DraggableZoomableXYCamera : DraggableXYCamera
             cameraComponent.OrthographicSize = 1 / zoom;
         }
 
+        if (fitFreeAreaToScreen && cameraComponent != null)
+        {
+            screenLeft = -cameraComponent.Aspect;
+            screenRight = cameraComponent.Aspect - ZOOM_BUTTONS_STRIP;
+        }
+
         fitIntoWidthZoomed = (screenRight - screenLeft) / zoom;
+        cameraXShift = -(screenLeft + screenRight) / 2 / zoom;
         fitIntoHeightZoomed = (screenTop - screenBottom) / zoom;
         cameraYShift = -(screenTop + screenBottom) / 2 / zoom;
         SetCameraLimits();
@@ -60,14 +79,15 @@ public abstract class DraggableZoomableXYCamera : DraggableXYCamera
         var w = fitIntoWidthZoomed;
         var h = fitIntoHeightZoomed;
         var s = cameraYShift;
+        var xs = cameraXShift;
         if (worldWidth < w)
         {
-            xMin = xMax = 0;
+            xMin = xMax = xs;
         }
         else
         {
-            xMin = w / 2 - worldWidth / 2;
-            xMax = worldWidth / 2 - w / 2;
+            xMin = xs + (w / 2 - worldWidth / 2);
+            xMax = xs + (worldWidth / 2 - w / 2);
         }
 
         if (worldHeight < h)
