@@ -1,0 +1,88 @@
+namespace Game.Tests.Minigames;
+
+/// <summary>
+/// A maze minigame scene from the game's content played on the headless host. Scenes the content does
+/// not have yet (the menus, the cutscenes around an episode) load as empty scenes, so Next and close
+/// can be followed.
+/// </summary>
+internal sealed class MazePlay : IDisposable
+{
+    private static readonly string[] PlacesAround =
+    [
+        ScenesNavigation.CHAPTERS_SELECTION, ScenesNavigation.MINIGAMES_SELECTION,
+        "1_8_InsideMachine", "1_10_GnomeLand", "1_18_GnomeLand", "2_1_InsideMachine", "2_20_DragonObservatory", "2_21a_DragonObservatory",
+    ];
+
+    private MazePlay(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public static MazePlay Start(string scene, int seed = 1, string? dataFolder = null)
+    {
+        var stubs = new CodeScenes().AddEmpty(PlacesAround);
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = seed,
+            DataFolder = dataFolder,
+            Configure = engine => engine.Scenes.Loader = new ContentOrStub(engine.Scenes.Loader!, stubs),
+        });
+        host.Platform.ApplicationId = GameHost.ApplicationId;
+        Assert.True(host.LoadScene(scene), "scene " + scene + " did not load: " + string.Join("; ", host.Log.Errors));
+        host.RunFrame();
+        return new MazePlay(host);
+    }
+
+    public T Game<T>()
+        where T : MazeGame => Host.Find<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " in the scene");
+
+    public Camera Camera => Host.Find<MazeGame>()!.GetComponent<Camera>()!;
+
+    /// <summary>Runs frames until the round's maze stands and the camera is on it.</summary>
+    public void RunUntilMaze(int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && (Host.Find<MazeGame>()?.CurrentMaze == null || Host.Find<MazeCamera>()?.BoundMaze == null); i++)
+        {
+            Host.RunFrame();
+        }
+
+        Assert.NotNull(Host.Find<MazeGame>()?.CurrentMaze);
+    }
+
+    /// <summary>The screen point of a world point through the maze camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 ScreenOfTile(Maze maze, int tile) => ScreenOf(maze.GetTilePos(tile));
+
+    public void TapTile(Maze maze, int tile) => Host.Tap(ScreenOfTile(maze, tile));
+
+    public void TapObject(GameObject obj) => Host.Tap(ScreenOf(obj.Transform.Position));
+
+    /// <summary>Whether a GUI label showing this text was drawn in the last frame.</summary>
+    public bool ShowsLabel(string text) => Host.GuiCalls.Any(c => c.Kind == GuiCallKind.Label && c.Text == text);
+
+    public List<string> Sounds => [.. Host.Audio.Played.Select(p => Path.GetFileNameWithoutExtension(p.Clip.Path))];
+
+    /// <summary>Zooms all the way out with the zoom-out button, so a small maze lies wholly on the screen.</summary>
+    public void ZoomOutFully()
+    {
+        var zoom = Host.Find<ZoomButtons>()!;
+        while (zoom.CurZoomStep > 0)
+        {
+            Assert.True(Host.ClickButton("BTN_ZOOM_OUT"));
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Scenes from the content, and the empty stand-ins for those it lacks.</summary>
+    private sealed class ContentOrStub(ISceneLoader content, CodeScenes stubs) : ISceneLoader
+    {
+        public bool Exists(string sceneName) => content.Exists(sceneName) || stubs.Exists(sceneName);
+
+        public ISceneBuildJob? Begin(string sceneName) => content.Exists(sceneName) ? content.Begin(sceneName) : stubs.Begin(sceneName);
+    }
+}
