@@ -4,7 +4,7 @@ namespace Game.Tests.Minigames;
 internal static class FindAddressChecks
 {
     /// <summary>What is wrong with the layout, or null when it is sound.</summary>
-    public static string? Problem(FindAddressMazeData data, int addressLength)
+    public static string? Problem(FindAddressMazeData data, int addressLength, bool withAnswerRoute = true)
     {
         int w = data.width, h = data.height;
         var path = new bool[w * h];
@@ -78,17 +78,18 @@ internal static class FindAddressChecks
             }
         }
 
-        // Each signpost belongs to the one path tile beside it.
-        var signBeside = new Dictionary<int, SpriteRenderer>();
-        foreach (var (tile, sign) in data.signposts)
+        // A generated signpost belongs to the one path tile beside it; a hand-made one may touch two.
+        var besideSign = new Dictionary<int, List<int>>();
+        foreach (var (tile, _) in data.signposts)
         {
             var beside = MazeChecks.Neighbours(tile, w, h).Where(n => path[n]).ToList();
-            if (path[tile] || footprint[tile] || beside.Count != 1 || beside[0] / w < tile / w)
+            var strictBad = withAnswerRoute && (beside.Count != 1 || beside[0] / w < tile / w);
+            if (path[tile] || footprint[tile] || beside.Count == 0 || strictBad)
             {
                 return $"signpost at {tile} is not beside one path";
             }
 
-            signBeside[beside[0]] = sign;
+            besideSign[tile] = beside;
         }
 
         if (data.address.Length != addressLength)
@@ -106,7 +107,14 @@ internal static class FindAddressChecks
             }
 
             route.Reverse();
-            var read = route.Where(signBeside.ContainsKey).Select(t => signBeside[t]).ToArray();
+
+            // The signposts a walker passes, in the order the route first touches them.
+            var read = data.signposts
+                .Select(p => (Sign: p.Value, First: route.FindIndex(t => besideSign[p.Key].Contains(t))))
+                .Where(p => p.First >= 0)
+                .OrderBy(p => p.First)
+                .Select(p => p.Sign)
+                .ToArray();
             if (read.SequenceEqual(data.address))
             {
                 matching.Add(house);
@@ -116,6 +124,11 @@ internal static class FindAddressChecks
         if (matching.Count != 1 || matching[0] != data.correctHouse)
         {
             return $"the address leads to {matching.Count} houses ({string.Join(", ", matching.Select(m => m.Name))}), the correct one is {data.correctHouse?.Name}";
+        }
+
+        if (!withAnswerRoute)
+        {
+            return null;
         }
 
         var trace = data.correctCharacterTraceTiles;

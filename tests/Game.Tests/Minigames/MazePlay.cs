@@ -10,14 +10,14 @@ internal sealed class MazePlay : IDisposable
     private static readonly string[] PlacesAround =
     [
         ScenesNavigation.CHAPTERS_SELECTION, ScenesNavigation.MINIGAMES_SELECTION,
-        "1_8_InsideMachine", "1_10_GnomeLand", "1_18_GnomeLand", "2_1_InsideMachine", "2_20_DragonObservatory", "2_21a_DragonObservatory",
+        "1_8_InsideMachine", "1_10_GnomeLand", "1_18_GnomeLand", "1_20_FairyHouse", "2_1_InsideMachine", "2_20_DragonObservatory", "2_21a_DragonObservatory",
     ];
 
     private MazePlay(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
 
-    public static MazePlay Start(string scene, int seed = 1, string? dataFolder = null)
+    public static MazePlay Start(string scene, int seed = 1, string? dataFolder = null, Action<MazeGame>? configure = null)
     {
         var stubs = new CodeScenes().AddEmpty(PlacesAround);
         var host = new HeadlessHost(new HeadlessOptions
@@ -28,6 +28,11 @@ internal sealed class MazePlay : IDisposable
         });
         host.Platform.ApplicationId = GameHost.ApplicationId;
         Assert.True(host.LoadScene(scene), "scene " + scene + " did not load: " + string.Join("; ", host.Log.Errors));
+        if (configure != null)
+        {
+            configure(host.Find<MazeGame>()!);
+        }
+
         host.RunFrame();
         return new MazePlay(host);
     }
