@@ -81,6 +81,60 @@ internal sealed class MazePlay : IDisposable
         }
     }
 
+    /// <summary>The middle of the free part of the screen, above the instruction strip and left of the zoom buttons.</summary>
+    public Vector2 PlayCentre => new(Host.Platform.ScreenWidth * 0.45f, Host.Platform.ScreenHeight * 0.55f);
+
+    /// <summary>Whether a world point shows well inside the free part of the screen.</summary>
+    public bool IsWellInView(Vector3 world)
+    {
+        var p = ScreenOf(world);
+        float w = Host.Platform.ScreenWidth, h = Host.Platform.ScreenHeight;
+        return p.X > w * 0.15f && p.X < w * 0.8f && p.Y > h * 0.25f && p.Y < h * 0.82f;
+    }
+
+    /// <summary>
+    /// Drags the view, as a child drags the meadow, until the world point is well inside the screen (or
+    /// the camera stops at its limits). Each drag starts where the finger touches nothing that draws.
+    /// </summary>
+    public void BringIntoView(Vector3 world, Func<GameObject?, bool> startsADrawing)
+    {
+        for (var k = 0; k < 8 && !IsWellInView(world); k++)
+        {
+            var from = FreeSpot(startsADrawing);
+            var move = PlayCentre - ScreenOf(world);
+            var length = move.Length();
+            if (length > 300)
+            {
+                move *= 300 / length;
+            }
+
+            var before = Camera.Transform.Position;
+            Host.Drag(from, from + move, 8);
+            if (Camera.Transform.Position == before)
+            {
+                return;
+            }
+        }
+    }
+
+    private Vector2 FreeSpot(Func<GameObject?, bool> startsADrawing)
+    {
+        for (var y = 0.3f; y < 0.8f; y += 0.05f)
+        {
+            for (var x = 0.2f; x < 0.75f; x += 0.05f)
+            {
+                var p = new Vector2(Host.Platform.ScreenWidth * x, Host.Platform.ScreenHeight * y);
+                var hit = Physics.Raycast(Camera.ScreenPointToRay(p), out var h) ? h.GameObject : null;
+                if (!startsADrawing(hit))
+                {
+                    return p;
+                }
+            }
+        }
+
+        return PlayCentre;
+    }
+
     public void Dispose() => Host.Dispose();
 
     /// <summary>Scenes from the content, and the empty stand-ins for those it lacks.</summary>
