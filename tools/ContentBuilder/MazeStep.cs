@@ -528,7 +528,7 @@ internal sealed class MazeStep
         var json = new
         {
             image = "maze.png",
-            pixelsPerUnit = Math.Round(pixelsPerUnit, 3),
+            pixelsPerUnit = (int)Math.Round(pixelsPerUnit),
             sprites = placed.Select(p => new { name = p.Piece.Name, x = p.X, y = p.Y, w = p.Piece.Image.Width, h = p.Piece.Image.Height, pivotX = 0.5, pivotY = 0.5 }),
         };
         File.WriteAllText(System.IO.Path.Combine(dir, "maze.json"), JsonSerializer.Serialize(json, Indented) + "\n");
