@@ -33,7 +33,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         text.Fonts.BeginFrame();
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(frame.ClearColor));
-        DrawWorld(frame.World);
+        DrawWorld(frame);
         DrawGui(frame.Gui);
         platform?.WritePendingScreenshots();
         RL.EndDrawing();
@@ -49,25 +49,41 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
-    private void DrawWorld(List<WorldDrawCommand> world)
+    private void DrawWorld(FrameDrawData frame)
     {
+        var screen = new Rect(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         var batches = 0;
-        var i = 0;
-        while (i < world.Count)
+        foreach (var camera in frame.Cameras)
         {
-            var texture = world[i].Texture;
-            var end = i + 1;
-            while (end < world.Count && ReferenceEquals(world[end].Texture, texture))
-            {
-                end++;
-            }
-
-            DrawQuads(world, i, end, textures.Get(texture));
-            batches++;
-            i = end;
+            // A camera's draws stay inside its viewport: one showing part of the screen never paints over its neighbours.
+            SetScissor(Contains(camera.PixelRect, screen) ? null : camera.PixelRect);
+            batches += DrawRuns(frame.World, camera.FirstCommand, camera.FirstCommand + camera.CommandCount);
         }
 
+        SetScissor(null);
         LastWorldBatches = batches;
+    }
+
+    /// <summary>Draws the commands from <paramref name="start"/> to <paramref name="end"/> a run of one texture at a time; returns the number of runs.</summary>
+    private int DrawRuns(List<WorldDrawCommand> world, int start, int end)
+    {
+        var batches = 0;
+        var i = start;
+        while (i < end)
+        {
+            var texture = world[i].Texture;
+            var runEnd = i + 1;
+            while (runEnd < end && ReferenceEquals(world[runEnd].Texture, texture))
+            {
+                runEnd++;
+            }
+
+            DrawQuads(world, i, runEnd, textures.Get(texture));
+            batches++;
+            i = runEnd;
+        }
+
+        return batches;
     }
 
     private static void DrawQuads(List<WorldDrawCommand> world, int start, int end, GpuTexture? gpu)

@@ -13,13 +13,22 @@ public sealed class RaylibHost
     /// <summary>The log line written once the first frame is on screen; tests and the start-up measurement wait for it.</summary>
     public const string FirstFrameMarker = "First frame presented";
 
+    /// <summary>The log line written the first time the window rests (nothing changes, nothing is drawn, the loop sleeps).</summary>
+    public const string FirstRestMarker = "Window at rest";
+
     /// <summary>Exit code when no display with OpenGL is there.</summary>
     public const int NoDisplayExitCode = 3;
 
     /// <summary>Exit code when the first scene can't be loaded.</summary>
     public const int NoSceneExitCode = 4;
 
+    /// <summary>Exit code when the screenshot asked for can't be written.</summary>
+    public const int ScreenshotFailedExitCode = 5;
+
     private const float MaxFrameTime = 0.1f;
+
+    private const int MinWindowWidth = 480;
+    private const int MinWindowHeight = 320;
 
     private readonly RaylibHostOptions options;
 
@@ -32,6 +41,12 @@ public sealed class RaylibHost
     public int Run()
     {
         StartupTrace.Mark("host runs");
+        if (options.ScreenshotPath is { } screenshot && Screenshot.Problem(screenshot) is { } unwritable)
+        {
+            Console.Error.WriteLine(unwritable);
+            return ScreenshotFailedExitCode;
+        }
+
         if (DisplayCheck.Problem(options.Title, options.NoDisplayHint) is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -68,7 +83,8 @@ public sealed class RaylibHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(remembered.Width, remembered.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(480, 320);
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        remembered = FitToMonitor(remembered);
         RL.SetTargetFPS(options.Uncapped ? 0 : 60);
         StartupTrace.Mark("window open");
         SetIcon(iconPath, prefetch);
@@ -94,7 +110,7 @@ public sealed class RaylibHost
             Audio = audio,
             TextMeasurer = new RaylibTextMeasurer(text),
             Seed = options.Seed,
-            LogSinks = [new StderrLogSink()],
+            LogSinks = [new RepeatFoldingLogSink(new StderrLogSink())],
         });
         runtimeRef = runtime;
         StartupTrace.Mark("engine made");
@@ -111,7 +127,11 @@ public sealed class RaylibHost
         else
         {
             StartupTrace.Mark("first scene loaded");
-            RunFrames(runtime, platform, graphics);
+            RunFrames(runtime, platform, graphics, audio);
+            if (options.ScreenshotPath != null && platform.FailedScreenshots > 0)
+            {
+                exitCode = ScreenshotFailedExitCode;
+            }
         }
 
         if (!RL.IsWindowFullscreen())
@@ -134,14 +154,31 @@ public sealed class RaylibHost
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics)
+    /// <summary>Writes the log line that says the first frame is on screen.</summary>
+    internal static void LogFirstFrame() =>
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMarker} {MillisecondsSinceProcessStart():F0} ms after start ({RL.GetRenderWidth()}x{RL.GetRenderHeight()})"));
+
+    private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio)
     {
+        if (options.Frames == null && !options.Uncapped)
+        {
+            // Played by a person: frames are drawn when they change and the loop sleeps at rest.
+            new OnDemandFrameLoop(runtime, platform, graphics, audio, options.AfterFrame).Run();
+            if (options.ScreenshotPath is { } closing)
+            {
+                TakeClosingScreenshot(runtime, platform, graphics, closing);
+            }
+
+            return;
+        }
+
+        // A counted run (tests, measurements) draws every frame, as fast as the frame cap allows.
         var input = new RaylibInput();
         var frameInput = new FrameInput();
         var frame = 0;
         var screenshotTaken = false;
         var watch = new Stopwatch();
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             watch.Restart();
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -169,7 +206,7 @@ public sealed class RaylibHost
             watch.Stop();
             if (frame == 1)
             {
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMarker} {MillisecondsSinceProcessStart():F0} ms after start ({RL.GetRenderWidth()}x{RL.GetRenderHeight()})"));
+                LogFirstFrame();
             }
 
             options.AfterFrame?.Invoke(frame, watch.Elapsed);
@@ -181,15 +218,37 @@ public sealed class RaylibHost
 
         if (!screenshotTaken && options.ScreenshotPath is { } path)
         {
-            // The window was closed: draw one more frame for the picture.
-            input.Poll(frameInput);
-            runtime.RunFrame(0, frameInput);
-            platform.CaptureScreenshot(path, 1);
-            graphics.Present(runtime.FrameOutput);
+            TakeClosingScreenshot(runtime, platform, graphics, path);
         }
     }
 
-    private static void ToggleFullscreen(RaylibPlatform platform)
+    /// <summary>A window remembered from a bigger monitor is shrunk to the one it opened on, and put at its top-left corner.</summary>
+    private static WindowSettings FitToMonitor(WindowSettings remembered)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var fitted = remembered.FittedTo(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), MinWindowWidth, MinWindowHeight);
+        if (fitted != remembered)
+        {
+            Log.Info($"The remembered window size {remembered.Width}x{remembered.Height} does not fit the screen; the window opens at {fitted.Width}x{fitted.Height}");
+            RL.SetWindowSize(fitted.Width, fitted.Height);
+            var corner = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)corner.X, (int)corner.Y);
+        }
+
+        return fitted;
+    }
+
+    /// <summary>The window was closed: draws one more frame for the picture.</summary>
+    private static void TakeClosingScreenshot(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, string path)
+    {
+        var frameInput = new FrameInput();
+        new RaylibInput().Poll(frameInput);
+        runtime.RunFrame(0, frameInput);
+        platform.CaptureScreenshot(path, 1);
+        graphics.Present(runtime.FrameOutput);
+    }
+
+    internal static void ToggleFullscreen(RaylibPlatform platform)
     {
         if (platform.IsFullscreen)
         {

@@ -88,7 +88,13 @@ public sealed class RaylibPlatform : IPlatform
 
     public void CaptureScreenshot(string path, int sizeFactor) => pendingScreenshots.Add((path, Math.Max(1, sizeFactor)));
 
+    /// <summary>How many screenshots could not be written this run (each is an error line).</summary>
+    public int FailedScreenshots { get; private set; }
+
     /// <summary>Saves the screenshots asked for; called by the graphics device once the frame is drawn, before it is shown.</summary>
+    /// <summary>True when a screenshot waits for the next drawn frame.</summary>
+    internal bool HasPendingScreenshots => pendingScreenshots.Count > 0;
+
     internal void WritePendingScreenshots()
     {
         if (pendingScreenshots.Count == 0)
@@ -98,7 +104,10 @@ public sealed class RaylibPlatform : IPlatform
 
         foreach (var (path, factor) in pendingScreenshots)
         {
-            Screenshot.Save(path, factor);
+            if (!Screenshot.Save(path, factor))
+            {
+                FailedScreenshots++;
+            }
         }
 
         pendingScreenshots.Clear();

@@ -36,6 +36,25 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         return Default;
     }
 
+    /// <summary>
+    /// This size made to fit a screen of <paramref name="screenWidth"/> x <paramref name="screenHeight"/>
+    /// (a size remembered from a bigger monitor), never below the window's smallest size; itself when
+    /// it fits or the screen size is unknown (0).
+    /// </summary>
+    public WindowSettings FittedTo(int screenWidth, int screenHeight, int minWidth, int minHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (Width <= screenWidth && Height <= screenHeight))
+        {
+            return this;
+        }
+
+        return this with
+        {
+            Width = Math.Max(minWidth, Math.Min(Width, screenWidth)),
+            Height = Math.Max(minHeight, Math.Min(Height, screenHeight)),
+        };
+    }
+
     /// <summary>Writes the file through a temporary file, so a crash never leaves half of it.</summary>
     public void Save(string dataFolder)
     {

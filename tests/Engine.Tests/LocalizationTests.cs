@@ -141,4 +141,19 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("STR_PLAY", Localization.Get("STR_PLAY"));
         Assert.Empty(host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("es_ES.UTF-8", "EN", "STR_PLAY")]
+    [InlineData("C", "EN", "STR_PLAY")]
+    [InlineData("de_DE.UTF-8", "DE", "Spielen")]
+    public void A_missing_English_file_is_one_error_and_never_a_quiet_switch_to_another_language(string locale, string expectedLanguage, string expectedPlay)
+    {
+        File.Delete(content.File("text/en.json"));
+        using var host = Start(locale);
+        Assert.Equal(expectedLanguage, Localization.CurrentLanguage);
+        Assert.Equal(expectedPlay, Localization.Get("STR_PLAY"));
+        Assert.Equal(expectedPlay, Localization.Get("STR_PLAY"));
+        Assert.Equal([$"Texts of language EN can't be read from {content.File("text/en.json")}: the file is missing; English texts show their keys"], host.Log.Errors);
+        Assert.Empty(host.Log.Warnings);
+    }
 }

@@ -116,6 +116,16 @@ public sealed class BackendTests
         }
     }
 
+    [Theory]
+    [InlineData(1024, 700, 1280, 800, 1024, 700)]
+    [InlineData(3840, 2160, 1280, 800, 1280, 800)]
+    [InlineData(1500, 700, 1280, 800, 1280, 700)]
+    [InlineData(900, 1200, 1280, 800, 900, 800)]
+    [InlineData(3840, 2160, 400, 300, 480, 320)]
+    [InlineData(3840, 2160, 0, 0, 3840, 2160)]
+    public void A_remembered_window_size_is_fitted_to_the_screen_it_opens_on(int w, int h, int screenW, int screenH, int expectedW, int expectedH) =>
+        Assert.Equal(new WindowSettings(expectedW, expectedH, false), new WindowSettings(w, h, false).FittedTo(screenW, screenH, 480, 320));
+
     [Fact]
     public void Resolutions_fit_the_monitor_smallest_first_and_end_with_its_own()
     {

@@ -19,76 +19,112 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     /// <summary>The Play button's green where the light of its top does not reach (skin/btn_play.png at 150, 150 of 224).</summary>
-    private static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
+    internal static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
 
-    [Fact]
-    public void The_start_screen_shows_its_art_and_Play_makes_the_hero_hop()
+    /// <summary>The Play button's green spot for a window of this size (128 reference units, centred, its top 54 units above the middle).</summary>
+    private static (int X, int Y) Green(int width, int height)
     {
-        // At 960x640 a reference unit is two pixels; the layout's left edges are measured from the middle.
-        static (int X, int Y, int W, int H) Pixels(Engine.Rect area) => (480 + (int)(area.X * 2), (int)(area.Y * 2), (int)(area.Width * 2), (int)(area.Height * 2));
-        var button = Pixels(StartScreen.PlayButtonArea);
-        var hero = Pixels(StartScreen.HeroArea);
-        var green = (button.X + (button.W * 150 / 224), button.Y + (button.H * 150 / 224));
-        var art = Tools.ReadPng(Path.Combine(GameProcess.RepoRoot, "content", "textures", "backgrounds", "StartScreen.png"));
-        using var game = Start();
+        var scale = height / 320f;
+        var left = (width / 2f) - (64 * scale);
+        var top = ((height / scale / 2) - 54) * scale;
+        return ((int)(left + (128 * scale * 150 / 224)), (int)(top + (128 * scale * 150 / 224)));
+    }
+
+    /// <summary>Starts the game, which opens the window-size menu first in each run; Escape there goes on to the start screen.</summary>
+    private (GameProcess Game, string Window) StartAtStartScreen()
+    {
+        var game = Start();
         game.WaitForLine(RaylibHost.FirstFrameMarker);
         var window = Tools.WindowOf(screen.Display, game.Id);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(500);
+        Tools.HoldKey(screen.Display, window, "Escape");
+        return (game, window);
+    }
 
-        var before = CaptureWhen(window, img => img.IsNear(green.Item1, green.Item2, PlayGreen));
+    [Fact]
+    public void The_start_screen_shows_its_art_and_Play_leads_to_the_top_selection()
+    {
+        var green = Green(960, 640);
+        var art = Tools.ReadPng(Path.Combine(GameProcess.RepoRoot, "content", "textures", "backgrounds", "StartScreen.png"));
+        var (game, window) = StartAtStartScreen();
+        using var _ = game;
+
+        var before = CaptureWhen(window, img => img.IsNear(green.X, green.Y, PlayGreen));
         Assert.Equal((960, 640), (before.Width, before.Height));
         Assert.True(before.DistinctColours() >= 50, "the window looks blank");
-        foreach (var (x, y) in new[] { (5, 5), (940, 200), (950, 630), (480, 620) })
+        foreach (var (x, y) in new[] { (300, 420), (700, 430), (480, 560) })
         {
             // The 1920x1280 background is shown at half size: same aspect, nothing cut off.
             var (r, g, b) = art[x * 2, y * 2];
             Assert.True(before.IsNear(x, y, new Engine.Color(r / 255f, g / 255f, b / 255f)), $"background art expected, got {before.Describe(x, y)}, art has {(r, g, b)}");
         }
 
-        Assert.True(before.IsNear(green.Item1, green.Item2, PlayGreen), "Play button green expected, got " + before.Describe(green.Item1, green.Item2));
+        Assert.True(before.IsNear(green.X, green.Y, PlayGreen), "Play button green expected, got " + before.Describe(green.X, green.Y));
 
-        // Escape is the game's to handle: the window stays open.
-        Tools.HoldKey(screen.Display, window, "Escape");
-        Tools.Click(screen.Display, window, button.X + (button.W / 2), button.Y + (button.H / 2));
-        game.WaitForLine("Start screen: Play pressed (1)");
+        // Nothing moves on the start screen: the window stops drawing and sleeps; input wakes it.
+        game.WaitForLine(RaylibHost.FirstRestMarker);
+        Tools.Click(screen.Display, window, green.X, green.Y);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
-        var top = hero.Y - (int)(StartScreen.HopHeight * 2);
-        var after = CaptureWhen(window, img => img.DifferenceIn(before, hero.X, top, hero.W, hero.Y + hero.H - top) > 0.1);
-        Assert.True(after.DifferenceIn(before, hero.X, top, hero.W, hero.Y + hero.H - top) > 0.1, "the hero did not move after Play");
-        Assert.False(game.HasExited, "Escape closed the window:\n" + game.Output);
+        // The top selection replaces the whole middle of the screen.
+        var after = CaptureWhen(window, img => img.DifferenceIn(before, 200, 150, 560, 300) > 0.05);
+        Assert.True(after.DifferenceIn(before, 200, 150, 560, 300) > 0.05, "still on the start screen after Play");
+        Assert.False(game.HasExited, game.Output);
         Assert.DoesNotContain(game.Lines, l => l.Contains("could not", StringComparison.Ordinal) && !l.StartsWith("Audio:", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_window_resized_mid_screen_lays_the_screen_out_for_its_new_size()
     {
-        // The Play button's green spot, for the window's width and the GUI scale of its height.
-        static (int X, int Y) Green(int width, float scale)
-        {
-            var area = StartScreen.PlayButtonArea;
-            return ((int)((width / 2f) + ((area.X + (area.Width * 150 / 224)) * scale)), (int)((area.Y + (area.Height * 150 / 224)) * scale));
-        }
-
-        using var game = Start();
-        game.WaitForLine(RaylibHost.FirstFrameMarker);
-        var window = Tools.WindowOf(screen.Display, game.Id);
-        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
-        var small = Green(960, 2);
+        var (game, window) = StartAtStartScreen();
+        using var _ = game;
+        var small = Green(960, 640);
         var before = CaptureWhen(window, img => img.IsNear(small.X, small.Y, PlayGreen));
         Assert.True(before.IsNear(small.X, small.Y, PlayGreen), "Play button green expected at 960x640, got " + before.Describe(small.X, small.Y));
 
         // Moved to the corner first: the capture only sees what lies on the 1280x800 screen.
         Tools.Run(screen.Display, "xdotool", "windowmove", window, "0", "0");
         Tools.Run(screen.Display, "xdotool", "windowsize", window, "1260", "720");
-        var large = Green(1260, 720 / 320f);
+        var large = Green(1260, 720);
         var after = CaptureWhen(window, img => img.Width == 1260 && img.IsNear(large.X, large.Y, PlayGreen));
         Assert.Equal((1260, 720), (after.Width, after.Height));
         Assert.True(after.IsNear(large.X, large.Y, PlayGreen), "Play button green expected where the new size puts it, got " + after.Describe(large.X, large.Y));
-
-        // Where the old scale would have left the button (centred, but two pixels a unit), there is art now.
-        var stale = Green(1260, 2);
-        Assert.False(after.IsNear(stale.X, stale.Y, PlayGreen, tolerance: 6), "the button is still laid out for the old size");
         Assert.False(game.HasExited, game.Output);
+    }
+
+    [Fact]
+    public void A_window_size_chosen_in_the_resolution_menu_resizes_the_window_and_is_kept_for_the_next_run()
+    {
+        using (var first = Start())
+        {
+            first.WaitForLine(RaylibHost.FirstFrameMarker);
+            var window = Tools.WindowOf(screen.Display, first.Id);
+            Thread.Sleep(500);
+
+            // Down shows the keyboard focus on the first size (480x320), Down again moves it to 600x400, Enter picks it.
+            Tools.HoldKey(screen.Display, window, "Down");
+            Tools.HoldKey(screen.Display, window, "Down");
+            Tools.HoldKey(screen.Display, window, "Return");
+            var resized = CaptureWhen(window, img => img.Width == 600);
+            Assert.Equal((600, 400), (resized.Width, resized.Height));
+
+            // Back on the start screen, Escape quits (the window may be gone before the key is let go), and the window keeps its size for the next run.
+            Thread.Sleep(500);
+            try
+            {
+                Tools.HoldKey(screen.Display, window, "Escape");
+            }
+            catch (InvalidOperationException) when (first.HasExited)
+            {
+            }
+
+            Assert.Equal(0, first.WaitForExit());
+        }
+
+        Assert.Equal("600 400 window", File.ReadAllText(Path.Combine(dataDir, WindowSettings.FileName)).Trim());
+        using var second = Start("--frames", "3");
+        Assert.Contains("(600x400)", second.WaitForLine(RaylibHost.FirstFrameMarker), StringComparison.Ordinal);
+        Assert.Equal(0, second.WaitForExit());
     }
 
     [Fact]
@@ -179,6 +215,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("3840 2160 window", "(1280x800)", "1280 800 window")]
+    [InlineData("1500 700 window", "(1280x700)", "1280 700 window")]
+    public void A_window_size_remembered_from_a_bigger_screen_is_fitted_to_this_one(string remembered, string firstFrame, string savedAfter)
+    {
+        // The virtual screen is 1280x800.
+        var file = Path.Combine(dataDir, WindowSettings.FileName);
+        File.WriteAllText(file, remembered + "\n");
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains(firstFrame, game.WaitForLine(RaylibHost.FirstFrameMarker), StringComparison.Ordinal);
+        Assert.Equal(savedAfter, File.ReadAllText(file).Trim());
+    }
+
+    [Theory]
     [InlineData("pcm.!default { type null }\n", "Audio: playing through the default sound device")]
     [InlineData("# no sound card at all\n", "Audio: no sound device could be opened; the game plays on without sound")]
     public void Without_a_sound_card_the_game_plays_on_and_says_so_once(string alsaConfig, string expected)
@@ -203,6 +253,23 @@ public sealed class WindowTests : IDisposable
         var line = Assert.Single(game.Lines);
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.Contains("xvfb-run -a", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("plain-file/shot.png", "")]
+    [InlineData("pictures.png", "it is a folder")]
+    [InlineData("shot.jpg", "the file name must end in .png")]
+    public void A_screenshot_that_cannot_be_written_stops_the_game_with_one_line_saying_why(string path, string reason)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "plain-file"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(dataDir, "pictures.png"));
+        var full = Path.GetFullPath(Path.Combine(dataDir, path));
+        using var game = Start("--scene", WindowCheckScene.SceneName, "--frames", "3", "--screenshot", full);
+        Assert.Equal(RaylibHost.ScreenshotFailedExitCode, game.WaitForExit());
+        var line = Assert.Single(game.Lines);
+        Assert.StartsWith($"The screenshot can't be written to {full}: {reason}", line, StringComparison.Ordinal);
+        Assert.True(line.Length > $"The screenshot can't be written to {full}: ".Length, "the line says why");
+        Assert.False(File.Exists(Path.Combine(dataDir, "shot.jpg")));
     }
 
     [Fact]

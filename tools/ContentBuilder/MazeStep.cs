@@ -7,7 +7,7 @@ namespace ContentBuilder;
 /// Draws the maze sprites of tools/art/maze.json into content/sprites/maze.png + maze.json: grass and the
 /// 16 path tiles (one per neighbour mask, joining seamlessly: every arm meets the tile edge at the same
 /// width and colours, and tile edges are extruded into the atlas gutter so filtering shows no seams),
-/// trees, houses, targets, signposts, the address plate, the route dot and the highlight ring.
+/// trees, houses, targets, signposts, the address plate and the route dot.
 /// </summary>
 internal sealed class MazeStep
 {
@@ -74,7 +74,6 @@ internal sealed class MazeStep
 
         pieces.Add(new Piece("address_plate", AddressPlate(), false));
         pieces.Add(new Piece("trace_dot", TraceDot(), false));
-        pieces.Add(new Piece("ring", Ring(), false));
         Write(pieces, tile / worldSize);
         foreach (var piece in pieces)
         {
@@ -468,20 +467,6 @@ internal sealed class MazeStep
         using var dot = Gfx.Fill(Gfx.Hex("#FF7A2F"));
         canvas.DrawCircle(s / 2f, s / 2f, s * 0.42f, rim);
         canvas.DrawCircle(s / 2f, s / 2f, s * 0.32f, dot);
-        return bmp;
-    }
-
-    /// <summary>The highlight ring: a thick golden circle with white edges, seen on grass, sand and houses alike.</summary>
-    private SKBitmap Ring()
-    {
-        var s = tile * 3;
-        var bmp = Gfx.NewBitmap(s, s);
-        using var canvas = new SKCanvas(bmp);
-        canvas.Clear(SKColors.Transparent);
-        using var white = Gfx.Stroke(SKColors.White, s * 0.11f);
-        using var gold = Gfx.Stroke(Gfx.Hex("#FFC21F"), s * 0.065f);
-        canvas.DrawCircle(s / 2f, s / 2f, s * 0.42f, white);
-        canvas.DrawCircle(s / 2f, s / 2f, s * 0.42f, gold);
         return bmp;
     }
 

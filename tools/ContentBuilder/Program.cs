@@ -2,12 +2,13 @@ using ContentBuilder;
 
 // Builds the game's art and fonts from the editable sources under tools/.
 //   dotnet run --project tools/ContentBuilder -c Release -- <step>
-// Steps: sprites, cast, backgrounds, skin, fonts, maze, contactsheet.
+// Steps: sprites, cast, backgrounds, pictures, skin, fonts, maze, contactsheet.
 var steps = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["sprites"] = SpritesStep.Run,
     ["cast"] = CastStep.Run,
     ["backgrounds"] = BackgroundsStep.Run,
+    ["pictures"] = PicturesStep.Run,
     ["skin"] = SkinStep.Run,
     ["fonts"] = FontsStep.Run,
     ["maze"] = MazeStep.Run,

@@ -3,7 +3,10 @@ using SkiaSharp;
 
 namespace ContentBuilder;
 
-/// <summary>Rasterises the icon lists of tools/art/sprites.json into one atlas per collection.</summary>
+/// <summary>
+/// Rasterises the icon lists of tools/art/sprites.json into one atlas per collection, and draws the
+/// collections of its "drawn" section (shapes made in code, see <see cref="EffectShapes"/>).
+/// </summary>
 internal static class SpritesStep
 {
     // Bright digit colours, the same order as the crayons in the shapes collection.
@@ -30,11 +33,22 @@ internal static class SpritesStep
                 AddDrawnNumbers(sprites, size);
             }
 
-            Atlas.Write(collection.Name, sprites);
-            foreach (var (_, bmp) in sprites)
-            {
-                bmp.Dispose();
-            }
+            WriteAndDispose(collection.Name, sprites);
+        }
+
+        foreach (var collection in doc.RootElement.GetProperty("drawn").EnumerateObject())
+        {
+            var sprites = collection.Value.EnumerateArray().Select(item => (item.GetString()!, EffectShapes.Draw(item.GetString()!, size))).ToList();
+            WriteAndDispose(collection.Name, sprites);
+        }
+    }
+
+    private static void WriteAndDispose(string collection, List<(string, SKBitmap)> sprites)
+    {
+        Atlas.Write(collection, sprites);
+        foreach (var (_, bmp) in sprites)
+        {
+            bmp.Dispose();
         }
     }
 

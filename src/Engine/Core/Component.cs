@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
     private Transform? transform;
+    private HashSet<string>? fieldsWithLoadErrors;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
 
@@ -16,6 +17,14 @@ public abstract class Component : EngineObject
         get => gameObject?.Name ?? GetType().Name;
         set => GameObject.Name = value;
     }
+
+    /// <summary>
+    /// Whether the scene or template file this component comes from gave the field a value that
+    /// could not be used (a missing file, a wrong type); its error line is already in the log.
+    /// </summary>
+    public bool HasLoadError(string fieldName) => fieldsWithLoadErrors?.Contains(fieldName) == true;
+
+    internal void NoteLoadError(string fieldName) => (fieldsWithLoadErrors ??= new(StringComparer.Ordinal)).Add(fieldName);
 
     internal void Attach(GameObject owner)
     {

@@ -16,7 +16,7 @@ public sealed class EngineOptions
     /// <summary>Seed of the engine's random generator; null picks one from the clock. Only hosts set it.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Where log lines go, besides the log file in the data folder.</summary>
+    /// <summary>Where log lines go, besides the log file in the data folder (which folds repeated lines, see <see cref="RepeatFoldingLogSink"/>).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [new StderrLogSink()];
 
     /// <summary>Whether the log is also written to log.txt in the data folder.</summary>
@@ -54,8 +54,9 @@ public sealed class EngineRuntime : IDisposable
             var fileSink = FileLogSink.TryOpen(Platform.DataFolder, DataFiles.ReportUnwritable);
             if (fileSink != null)
             {
-                Logger.Add(fileSink);
                 LogFile = fileSink;
+                LogFileFolding = new RepeatFoldingLogSink(fileSink);
+                Logger.Add(LogFileFolding);
             }
         }
 
@@ -129,7 +130,12 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>What the last frame drew.</summary>
     public FrameDrawData FrameOutput { get; } = new();
 
+    /// <summary>Set once the game asked to quit (<see cref="Application.Quit"/>); the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
     private FileLogSink? LogFile { get; }
+
+    private RepeatFoldingLogSink? LogFileFolding { get; }
 
     /// <summary>Makes this engine the one the static helpers use on this thread.</summary>
     public void MakeCurrent() => current = this;
@@ -194,6 +200,16 @@ public sealed class EngineRuntime : IDisposable
         Prefs.SaveIfChanged();
     }
 
+    /// <summary>
+    /// Seconds of game time until the engine changes by itself, with no input: 0 when the next frame
+    /// may differ already (a scene is loading, a behaviour is about to start or says it is animating, a
+    /// waiting routine checks every frame), else the time until the next timed wait or delayed destroy
+    /// is over; infinity when only input can change anything. A host that draws only on change may
+    /// sleep that long.
+    /// </summary>
+    public float SecondsUntilNextChange() =>
+        Scenes.Current != null ? 0 : Math.Min(World.SecondsUntilNextChange(), World.Coroutines.SecondsUntilNextResume());
+
     private void NoticeScreenSize()
     {
         var size = new ScreenSize(Platform.ScreenWidth, Platform.ScreenHeight);
@@ -224,11 +240,13 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Prefs.Save();
-        if (LogFile != null)
+        Logger.Flush();
+        if (LogFileFolding != null)
         {
-            Logger.Remove(LogFile);
-            LogFile.Dispose();
+            Logger.Remove(LogFileFolding);
         }
+
+        LogFile?.Dispose();
 
         if (current == this)
         {

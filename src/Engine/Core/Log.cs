@@ -11,6 +11,11 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Writes out anything the sink still holds (called at exit).</summary>
+    void Flush()
+    {
+    }
 }
 
 /// <summary>The developer log. Lines are written as given: no prefix is added.</summary>
@@ -43,6 +48,22 @@ public sealed class Logger
     public void Add(ILogSink sink) => sinks.Add(sink);
 
     public void Remove(ILogSink sink) => sinks.Remove(sink);
+
+    /// <summary>Has every sink write out what it still holds.</summary>
+    public void Flush()
+    {
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // As for writes: a failing sink never stops the others.
+            }
+        }
+    }
 
     public void Write(LogLevel level, string message)
     {

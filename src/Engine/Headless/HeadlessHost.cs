@@ -245,6 +245,9 @@ public sealed class HeadlessHost : IDisposable
         RunQueued();
     }
 
+    /// <summary>Whether the game asked to quit.</summary>
+    public bool QuitRequested => Engine.QuitRequested;
+
     /// <summary>A touch tap: a finger goes down one frame and up the next.</summary>
     public void TouchTap(float x, float y)
     {

@@ -16,6 +16,11 @@ namespace Engine;
 /// is no longer shipped) the system language is used when the game has it, else English. That
 /// automatic pick is not stored: only a choice made with <see cref="SetLanguage"/> is.
 /// </para>
+/// <para>
+/// English is the language every other falls back to: when the folder has texts but no English
+/// file, that is one error line, and a run that would fall back to English stays in English
+/// (showing the text keys) rather than quietly switching to some other language.
+/// </para>
 /// </summary>
 public sealed class LocalizationSystem
 {
@@ -51,6 +56,12 @@ public sealed class LocalizationSystem
         this.logger = logger;
         available = FindLanguages(textFolder);
         AvailableLanguages = Array.AsReadOnly(available.Select(c => c.ToUpperInvariant()).ToArray());
+        if (available.Length > 0 && Array.IndexOf(available, Fallback) < 0)
+        {
+            unreadable.Add(Fallback);
+            logger.Write(LogLevel.Error, $"Texts of language EN can't be read from {PathOf(Fallback)}: the file is missing; English texts show their keys");
+        }
+
         current = StoredChoice() ?? FirstRunLanguage(systemLocale);
         CurrentLanguage = current.ToUpperInvariant();
     }
@@ -171,12 +182,7 @@ public sealed class LocalizationSystem
             return system;
         }
 
-        if (Array.IndexOf(available, Fallback) >= 0 || available.Length == 0)
-        {
-            return Fallback;
-        }
-
-        return available[0];
+        return Fallback;
     }
 
     private Dictionary<string, string> TextsOf(string code)

@@ -20,6 +20,17 @@ public static class Application
     /// <summary>The system locale name ("de_DE.UTF-8"); empty when unknown.</summary>
     public static string SystemLocale => Runtime.Platform.SystemLocale;
 
+    /// <summary>Asks the host to end the game after the current frame (the window closes, the settings are kept).</summary>
+    public static void Quit()
+    {
+        if (!Runtime.QuitRequested)
+        {
+            Log.Info("The game was asked to quit");
+        }
+
+        Runtime.QuitRequested = true;
+    }
+
     /// <summary>
     /// Hands a link to the desktop (as one argument, never through a shell). Only http, https and
     /// mailto addresses and file addresses of existing local files are opened; anything else is a

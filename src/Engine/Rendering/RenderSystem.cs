@@ -14,11 +14,13 @@ public sealed class RenderSystem
     private readonly EngineRuntime runtime;
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer?> renderers = [];
+    private readonly List<ParticleEmitter> emitters = [];
     private int rendererHoles;
     private int registryVersion;
     private DrawKey[] keys = new DrawKey[64];
     private int[] hidden = new int[64];
     private WorldDrawCommand[] scratch = new WorldDrawCommand[64];
+    private EmitterDraw[] emitterDraws = new EmitterDraw[8];
 
     internal RenderSystem(EngineRuntime runtime)
     {
@@ -88,6 +90,24 @@ public sealed class RenderSystem
         }
 
         renderer.RegistryIndex = -1;
+    }
+
+    internal void Register(ParticleEmitter emitter)
+    {
+        if (!emitter.IsRegistered)
+        {
+            emitter.IsRegistered = true;
+            emitters.Add(emitter);
+        }
+    }
+
+    internal void Unregister(ParticleEmitter emitter)
+    {
+        if (emitter.IsRegistered)
+        {
+            emitters.Remove(emitter);
+            emitter.IsRegistered = false;
+        }
     }
 
     /// <summary>The registered cameras ordered by depth, then by when they were enabled (insertion sort: few cameras, no allocation).</summary>
@@ -310,7 +330,111 @@ public sealed class RenderSystem
 
         // Next frame visits this frame's drawing order first, then what was not drawn.
         Array.Copy(hidden, 0, visitOrder, n, h);
-        return start + n;
+        return emitters.Count == 0 ? start + n : DrawParticles(camera, cameraIndex, view, output, start, n, visitOrder);
+    }
+
+    /// <summary>
+    /// Puts the particles of the emitters this camera sees among its <paramref name="drawn"/> sorted
+    /// renderer draws: each emitter's particles are one block at the emitter's depth, placed where
+    /// a renderer at that place would be. Returns where the camera's share ends.
+    /// </summary>
+    private int DrawParticles(Camera camera, int cameraIndex, in ViewProjection view, List<WorldDrawCommand> output, int start, int drawn, int[] visitOrder)
+    {
+        var toScreen = view.WorldToTopLeftScreen;
+        var mask = camera.CullingMask;
+        var row1 = new Vector4(toScreen.M11, toScreen.M12, toScreen.M13, 0);
+        var row2 = new Vector4(toScreen.M21, toScreen.M22, toScreen.M23, 0);
+        var row3 = new Vector4(toScreen.M31, toScreen.M32, toScreen.M33, 0);
+        var row4 = new Vector4(toScreen.M41, toScreen.M42, toScreen.M43, 0);
+
+        // The emitters with particles this camera draws, with their 2D maps, in drawing order.
+        Grow(ref emitterDraws, emitters.Count);
+        var e = 0;
+        var total = 0;
+        foreach (var emitter in emitters)
+        {
+            var go = emitter.GameObject;
+            if (emitter.ParticleCount == 0 || (mask != -1 && (mask & (1 << go.Layer)) == 0))
+            {
+                continue;
+            }
+
+            ref readonly var world = ref emitter.Transform.WorldMatrix;
+            var origin = world.M41 * row1 + world.M42 * row2 + world.M43 * row3 + row4;
+            if (origin.Z < camera.NearClipPlane || origin.Z > camera.FarClipPlane)
+            {
+                continue;
+            }
+
+            var xAxis = world.M11 * row1 + world.M12 * row2 + world.M13 * row3;
+            var yAxis = world.M21 * row1 + world.M22 * row2 + world.M23 * row3;
+            var key = new DrawKey(origin.Z, emitter.SortingOrder, emitter.Order, e, -1);
+            var j = e - 1;
+            while (j >= 0 && key.CompareTo(emitterDraws[j].Key) < 0)
+            {
+                emitterDraws[j + 1] = emitterDraws[j];
+                j--;
+            }
+
+            emitterDraws[j + 1] = new EmitterDraw(key, emitter, new Vector2(xAxis.X, xAxis.Y), new Vector2(yAxis.X, yAxis.Y),
+                new Vector2(origin.X, origin.Y), world.M43);
+            e++;
+            total += emitter.ParticleCount;
+        }
+
+        if (total == 0)
+        {
+            Array.Clear(emitterDraws, 0, e);
+            return start + drawn;
+        }
+
+        // Where each block goes among the renderers: after every renderer that draws before it.
+        var low = 0;
+        for (var k = 0; k < e; k++)
+        {
+            ref var d = ref emitterDraws[k];
+            var high = drawn;
+            while (low < high)
+            {
+                var mid = (low + high) >>> 1;
+                if (d.Key.CompareTo(KeyOf(visitOrder[mid], mid, toScreen)) < 0)
+                {
+                    high = mid;
+                }
+                else
+                {
+                    low = mid + 1;
+                }
+            }
+
+            d.Before = low;
+        }
+
+        if (output.Count < start + drawn + total)
+        {
+            CollectionsMarshal.SetCount(output, start + drawn + total);
+        }
+
+        // From the back: each run of renderers moves up past the particles that go before it, then
+        // the block before that run is written into the gap (Span copies allow the overlap).
+        var commands = CollectionsMarshal.AsSpan(output)[start..];
+        var end = drawn + total;
+        var runEnd = drawn;
+        for (var k = e - 1; k >= 0; k--)
+        {
+            ref readonly var d = ref emitterDraws[k];
+            var runLength = runEnd - d.Before;
+            var particles = d.Emitter.ParticleCount;
+            commands.Slice(d.Before, runLength).CopyTo(commands.Slice(end - runLength, runLength));
+            end -= runLength;
+            d.Emitter.WriteQuads(commands.Slice(end - particles, particles), d.XAxis, d.YAxis, d.Origin, cameraIndex, d.WorldZ);
+            end -= particles;
+            runEnd = d.Before;
+        }
+
+        // The emitters are looked up again next frame; keep no reference to them here.
+        Array.Clear(emitterDraws, 0, e);
+        return start + drawn + total;
     }
 
     private DrawKey KeyOf(int registry, int index, in Matrix4x4 toScreen)
@@ -392,6 +516,12 @@ public sealed class RenderSystem
 
         renderers.RemoveRange(w, renderers.Count - w);
         rendererHoles = 0;
+    }
+
+    /// <summary>An emitter drawn by the camera being drawn: its key, its 2D map to the screen, and how many renderers draw before it.</summary>
+    private record struct EmitterDraw(DrawKey Key, ParticleEmitter Emitter, Vector2 XAxis, Vector2 YAxis, Vector2 Origin, float WorldZ)
+    {
+        public int Before;
     }
 
     /// <summary>Orders the draws of one camera: farther depth first, then sorting order, then creation order.</summary>

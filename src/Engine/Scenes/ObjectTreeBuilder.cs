@@ -411,8 +411,12 @@ internal sealed class ObjectTreeBuilder
                     if (!member.TrySet(component, value, out var error))
                     {
                         ctx.Error("", error!);
+                        component.NoteLoadError(member.Name);
                     }
 
+                    break;
+                case ReadStatus.Failed:
+                    component.NoteLoadError(member.Name);
                     break;
                 case ReadStatus.NeedsObjects:
                     pending[(component, member)] = new PendingValue(file.Label, typeName, p.Value);

@@ -9,6 +9,9 @@ public sealed class Assets : SingletonTemplate
     /// <summary>The skin of the whole GUI as authored; screens draw with <see cref="guiSkin"/>, never with this.</summary>
     public GUISkin? globalGuiSkin;
 
+    /// <summary>The highlight ring put on correct answers: a sprite whose object carries the <see cref="SpriteHighlight"/> marker.</summary>
+    public SpriteRenderer? templateSpriteHighlight;
+
     /// <summary>The round timer every minigame makes for itself.</summary>
     public TimerDisplay? templateTimerDisplay;
 
@@ -47,15 +50,25 @@ public sealed class Assets : SingletonTemplate
 
     public Texture? texInstructionsRight;
 
-    /// <summary>Victory effects; a won round plays one of them, chosen at random, and none while the list is empty.</summary>
+    /// <summary>Victory particle effects; one is chosen at random for each won round, none while the list is empty.</summary>
     [CanBeEmpty]
     public GameObject[] templatesGameWonParticleEffects = [];
+
+    /// <summary>A shade that fades in, holds and fades out.</summary>
+    public GameObject? templateFadeInOutEffect;
 
     /// <summary>The addition task behind every outbound link.</summary>
     public ParentalGate? templateParentalGate;
 
     /// <summary>The one-question satisfaction survey.</summary>
     public UserSatisfactionSurvey? templateUserSatisfactionSurvey;
+
+    /// <summary>A memory card, and the face plate and back every card makes for itself.</summary>
+    public CardMemory? cardMemory;
+
+    public SpriteRenderer? cardMemoryFront;
+
+    public SpriteRenderer? cardMemoryBack;
 
     public AudioClip? audioButtonPress;
 
@@ -66,6 +79,11 @@ public sealed class Assets : SingletonTemplate
     public AudioClip? audioNewRound;
 
     public AudioClip? audioWrongTap;
+
+    /// <summary>A symbol picked up and dropped in the drag games.</summary>
+    public AudioClip? audioPickUp;
+
+    public AudioClip? audioDrop;
 
     /// <summary>"Correct" sounds; one is chosen at random each time.</summary>
     public AudioClip[] audioCorrect = [];
@@ -79,7 +97,8 @@ public sealed class Assets : SingletonTemplate
 
     /// <summary>
     /// The working copy of the skin every GUI pass draws with, made on first use; run-time changes
-    /// (font sizes, anchors) go to this copy and never touch the loaded skin.
+    /// (font sizes, anchors) go to this copy and never touch the loaded skin. Without a skin, and in
+    /// the slots a skin lacks, it has the plain styles, so every screen still draws.
     /// </summary>
-    public GUISkin guiSkin => guiSkinClone ??= (globalGuiSkin ?? GUISkin.CreateDefault()).Clone();
+    public GUISkin guiSkin => guiSkinClone ??= PlainSkin.Complete(globalGuiSkin);
 }

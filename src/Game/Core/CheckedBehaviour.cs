@@ -229,7 +229,8 @@ public abstract class CheckedBehaviour : Behaviour
 
     public void CheckReference(FieldInfo field)
     {
-        if (IsUnset(field.GetValue(FieldOwner(field))) && !field.IsDefined(typeof(CanBeNullAttribute)))
+        // A value the file gave but that could not be loaded has had its error line already.
+        if (IsUnset(field.GetValue(FieldOwner(field))) && !field.IsDefined(typeof(CanBeNullAttribute)) && !HasLoadError(field.Name))
         {
             Log.Error(field.Name + " is null in " + PrintScriptLocation() + ". You should set it in the Inspector");
         }

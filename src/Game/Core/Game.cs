@@ -219,7 +219,10 @@ public abstract class Game : CheckedBehaviour
     }
 
     /// <summary>Speaks the instruction in the current language (at once, or after <paramref name="delay"/> seconds).</summary>
-    protected void SpeakInstructions(float delay = 0) => voice?.Speak(instructions, Time.Now, delay);
+    protected void SpeakInstructions(float delay = 0) => SpeakLine(instructions, delay);
+
+    /// <summary>Speaks the voice clip of a text key on the game's voice, now or after <paramref name="delay"/> seconds (a victory line, say).</summary>
+    protected void SpeakLine(string? key, float delay = 0) => voice?.Speak(key, Time.Now, delay);
 
     private void StopSpeaking() => voice?.Stop();
 
@@ -262,8 +265,11 @@ public abstract class Game : CheckedBehaviour
     protected void ReportWrongMove()
     {
         AudioUtils.PlaySound(audioSource!, Assets.Instance?.audioWrongTap);
-        hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
+        CountWrongMoveSilently();
     }
+
+    /// <summary>A wrong move that makes no sound of its own (a tap beside the objects to find) but counts toward the hint.</summary>
+    protected void CountWrongMoveSilently() => hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
 
     /// <summary>A correct move that does not end the round: a "correct" sound; the hint stops and counting starts again.</summary>
     protected void ReportCorrectMove()
@@ -358,6 +364,14 @@ public abstract class Game : CheckedBehaviour
         {
             Log.Info("Scene '" + sceneName + "' is not loaded: the scene '" + running.SceneName + "' is loading already");
             return;
+        }
+
+        // A story episode still to come leads to the chapter menu, where it shows as not yet available.
+        if (ScenesNavigation.IsStoryScene(sceneName) && !SceneManager.SceneExists(sceneName))
+        {
+            var menu = ScenesNavigation.GetExitSceneForScene(sceneName);
+            Log.Info("The story's scene '" + sceneName + "' is not in the game yet, so '" + menu + "' comes instead");
+            sceneName = menu;
         }
 
         // A scene that can't be loaded is one error line from the engine; the child goes on playing here.

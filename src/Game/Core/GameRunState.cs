@@ -11,8 +11,9 @@ internal sealed class GameRunState
     /// <summary>The run of the engine current on this thread.</summary>
     public static GameRunState Current => EngineRuntime.Current.RunState.Get<GameRunState>();
 
-    // Shared templates: the component instance of each singleton template type, loaded on first request.
-    public readonly Dictionary<Type, SingletonTemplate> singletonTemplates = [];
+    // Shared templates: the component instance of each singleton template type, loaded on first
+    // request; null for a template that could not be loaded (reported once).
+    public readonly Dictionary<Type, SingletonTemplate?> singletonTemplates = [];
 
     // Object pools: by template, and the pool each handed-out object came from.
     public readonly Dictionary<GameObject, ObjectsPool.Pool> pools = new(ReferenceEqualityComparer.Instance);
@@ -40,6 +41,9 @@ internal sealed class GameRunState
     public int[] cashedUnscaledFontPaddingsRight = [];
     public readonly PopupLayout popupLayout = new();
 
+    // The plain skin the screens draw with while the shared assets can't be loaded.
+    public GUISkin? plainSkin;
+
     // The loading caption: when the scene load drawn last started, so fast loads show none.
     public float timestampStartedLoading;
     public SceneLoadOperation? lastLoadingOperation;
@@ -55,6 +59,10 @@ internal sealed class GameRunState
     public string? androidMoreGames;
     public string? iosMoreGames;
     public string? macMoreGames;
+
+    // The menus: the chapter the episode menu shows, and whether the resolution menu was opened in this run.
+    public int chapterToShow;
+    public bool hasAlreadySetResolution;
 
     // The remote settings download, done at most once a run.
     public bool isConfigLoading;

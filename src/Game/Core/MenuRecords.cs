@@ -5,7 +5,7 @@ namespace StorybookAdventures;
 public sealed class Chapter
 {
     /// <summary>Picture on the chapter's button.</summary>
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>Text key of the chapter's title.</summary>
     public string title = "";
@@ -18,7 +18,7 @@ public sealed class GameButton
     /// <summary>Base scene name of the minigame; the difficulty suffix is appended to it.</summary>
     public string sceneName = "";
 
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>Text key of the minigame's name.</summary>
     public string title = "";
@@ -28,7 +28,7 @@ public sealed class GameButton
 [Serializable]
 public sealed class TopSelectionButton
 {
-    public Texture? icon;
+    public Sprite? icon;
 
     /// <summary>Text key of the caption.</summary>
     public string label = "";

@@ -10,7 +10,8 @@ public static class ScenesNavigation
     public const string CHAPTERS_SELECTION = "ChaptersSelection";
     public const string MINIGAMES_SELECTION = "MinigamesSelection";
 
-    private const string COMPLETED_PREFIX = "COMPLETED_";
+    /// <summary>The completion mark of a scene is kept under this prefix and the scene's name.</summary>
+    public const string COMPLETED_PREFIX = "COMPLETED_";
 
     /// <summary>The story table, built once and never changed.</summary>
     public static readonly StoryChapter[] storyChapters =

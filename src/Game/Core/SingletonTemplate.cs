@@ -6,20 +6,25 @@ namespace StorybookAdventures;
 /// </summary>
 public abstract class SingletonTemplate : CheckedBehaviour
 {
-    /// <summary>The cached instance of <typeparamref name="T"/>, loaded from the template on first request.</summary>
+    /// <summary>
+    /// The cached instance of <typeparamref name="T"/>, loaded from the template on first request.
+    /// A template that can't be loaded is one error line for the run and null from then on: the
+    /// content does not change while the game runs, and callers go on without it.
+    /// </summary>
     protected static T? GetSingletonTemplateComponent<T>(string templateName)
         where T : SingletonTemplate
     {
         var templates = GameRunState.Current.singletonTemplates;
         if (templates.TryGetValue(typeof(T), out var cached))
         {
-            return (T)cached;
+            return (T?)cached;
         }
 
+        templates[typeof(T)] = null;
         var template = EngineRuntime.Current.Content.Load<GameObject>("template", templateName, out var error);
         if (template == null)
         {
-            Log.Error("Template " + templateName + " was not found in the game's content: " + error);
+            Log.Error("Template " + templateName + " could not be loaded: " + error);
             return null;
         }
 

@@ -32,12 +32,7 @@ public class GrownupsGallery : CheckedBehaviour
 
     protected override void OnGUI()
     {
-        var assets = Assets.Instance;
-        if (assets != null)
-        {
-            GUI.Skin = assets.guiSkin;
-        }
-
+        GUI.Skin = GUIUtils.Skin;
         GUI.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), texBackground, ScaleMode.ScaleAndCrop);
         if (ModalOverlay.IsAnyShown())
         {

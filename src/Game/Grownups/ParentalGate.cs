@@ -64,13 +64,29 @@ public class ParentalGate : ModalOverlay
     /// <summary>The gate on screen, if any (for the tests and the gallery).</summary>
     internal static ParentalGate? Instance => Shown<ParentalGate>();
 
+    /// <summary>What solving the task does: opens <see cref="url"/> unless the gate was opened for something else.</summary>
+    [NonSerialized]
+    public Action? onSolved;
+
     /// <summary>The only way the game opens a link: behind the task, or at once when the gate is switched off.</summary>
     public static void OpenURLWithExplanation(string url, string explanation)
     {
+        var gate = Show(explanation, () => Application.OpenURL(url));
+        if (gate != null)
+        {
+            gate.url = url ?? "";
+        }
+    }
+
+    /// <summary>Runs <paramref name="onSolved"/> once a grown-up solved the task (at once when the gate is switched off): the grown-ups' pages open this way.</summary>
+    public static void OpenWithExplanation(Action onSolved, string explanation) => Show(explanation, onSolved);
+
+    private static ParentalGate? Show(string explanation, Action onSolved)
+    {
         if (!IS_ENABLED)
         {
-            Application.OpenURL(url);
-            return;
+            onSolved();
+            return null;
         }
 
         var gate = Instance;
@@ -80,13 +96,15 @@ public class ParentalGate : ModalOverlay
             if (template == null)
             {
                 Log.Error("The parental gate can't be shown: Assets has no templateParentalGate; the link is not opened");
-                return;
+                return null;
             }
 
             gate = Instantiate(template);
         }
 
-        gate.ShowNumbersTaskForURLWithExplanation(url, explanation);
+        gate.ShowNumbersTaskForURLWithExplanation("", explanation);
+        gate.onSolved = onSolved;
+        return gate;
     }
 
     /// <summary>Whether a gate is up; every screen skips its own GUI while it is.</summary>
@@ -160,7 +178,7 @@ public class ParentalGate : ModalOverlay
                 if (replies[i] == correctReply)
                 {
                     Close();
-                    Application.OpenURL(url);
+                    onSolved?.Invoke();
                 }
                 else
                 {

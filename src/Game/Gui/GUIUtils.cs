@@ -200,7 +200,8 @@ public static class GUIUtils
         Screen.SetResolution(native.Width, native.Height, true);
     }
 
-    private static GUISkin Skin => Assets.Instance?.guiSkin ?? GUI.Skin;
+    /// <summary>The skin the game's screens draw with: the shared one, else (its template broken) the plain one.</summary>
+    public static GUISkin Skin => Assets.Instance?.guiSkin ?? (GameRunState.Current.plainSkin ??= PlainSkin.Create());
 
     private static void DrawShaded(Rect rect, string text, CustomStyle style, CustomStyle shade, bool shaded)
     {

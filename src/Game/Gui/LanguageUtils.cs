@@ -38,8 +38,11 @@ public static class LanguageUtils
     /// <summary>No language of the table is written right to left.</summary>
     public static bool IsCurrentLanguageRightToLeft() => false;
 
-    public static string GetCurLanguageIndigenousName() => Languages[Localization.CurrentLanguage].indigenousName;
+    /// <summary>The current language's own name; its code for a language the table does not know.</summary>
+    public static string GetCurLanguageIndigenousName() =>
+        Languages.TryGetValue(Localization.CurrentLanguage, out var entry) ? entry.indigenousName : Localization.CurrentLanguage;
 
-    /// <summary>Whether the GUI font can draw the current language (Japanese needs the fallback font).</summary>
-    public static bool IsCurrentLanguageSafelySupported() => Languages[Localization.CurrentLanguage].fontHasIt;
+    /// <summary>Whether the GUI font can draw the current language (Japanese needs the fallback font); not for a language the table does not know.</summary>
+    public static bool IsCurrentLanguageSafelySupported() =>
+        Languages.TryGetValue(Localization.CurrentLanguage, out var entry) && entry.fontHasIt;
 }

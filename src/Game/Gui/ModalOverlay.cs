@@ -80,13 +80,8 @@ public abstract class ModalOverlay : CheckedBehaviour
         }
 
         GUI.Depth = GuiDepths.OVERLAY;
-        var assets = Assets.Instance;
-        if (assets != null)
-        {
-            GUI.Skin = assets.guiSkin;
-        }
-
-        GUI.DrawTexture(Popup.RectBg, assets?.texBgDialog);
+        GUI.Skin = GUIUtils.Skin;
+        GUI.DrawTexture(Popup.RectBg, Assets.Instance?.texBgDialog);
         DrawContent();
         if (GUIUtils.DrawButton(rectClose, "", CustomStyle.BTN_CLOSE) && !IsClosing)
         {

@@ -12,12 +12,7 @@ public static class ScreenGui
     public static bool Begin(AudioSource audio, ScreenPopup? popup = null, SceneLoadOperation? loading = null)
     {
         GUI.Depth = GuiDepths.SCREEN;
-        var assets = Assets.Instance;
-        if (assets != null)
-        {
-            GUI.Skin = assets.guiSkin;
-        }
-
+        GUI.Skin = GUIUtils.Skin;
         if (popup is { IsUp: true })
         {
             GUI.Depth = GuiDepths.POPUP;

@@ -91,7 +91,7 @@ public sealed class GuiGallery : CheckedBehaviour
 
     protected override void OnGUI()
     {
-        GUI.Skin = Assets.Instance?.guiSkin ?? GUI.Skin;
+        GUI.Skin = GUIUtils.Skin;
 
         // As in a minigame: the timer stands still unless the game itself is on screen.
         timerDisplay?.FreezeTimer();

@@ -13,8 +13,8 @@ public class FindAddressMaze : Maze
     /// <summary>Distance between two address pictures, in tiles (before the panel's scaling).</summary>
     public const float ADDRESS_STEP_TILES = 1.6f;
 
-    /// <summary>Size of the rings on the address's signposts.</summary>
-    public const float SIGNPOST_RING_SCALE = 0.9f;
+    /// <summary>Size of the shared ring (half a unit across) on the address's signposts.</summary>
+    public const float SIGNPOST_RING_SCALE = 0.36f;
 
     public MazeTarget[] templatesHouses = [];
 
@@ -25,9 +25,6 @@ public class FindAddressMaze : Maze
 
     /// <summary>The plate behind each address picture.</summary>
     public SpriteRenderer? templateAddressElementBg;
-
-    /// <summary>The ring put on the answer's signposts (and, by the game, on the correct house).</summary>
-    public SpriteRenderer? templateHighlight;
 
     private GameObject? correctHouse;
     private FindAddressMazeData? data;
@@ -147,14 +144,15 @@ public class FindAddressMaze : Maze
     /// <summary>Rings the signposts of the address along that route.</summary>
     public void MarkAddressSignposts()
     {
-        if (templateHighlight == null || data == null)
+        var template = Assets.Instance?.templateSpriteHighlight;
+        if (template == null || data == null)
         {
             return;
         }
 
         foreach (var tile in data.correctSignpostsTiles)
         {
-            var ring = Instantiate(templateHighlight, GetTilePos(tile) with { Z = -1 }, Quaternion.Identity);
+            var ring = Instantiate(template, GetTilePos(tile) with { Z = -1 }, Quaternion.Identity);
             ring.Transform.SetParent(Transform, worldPositionStays: true);
             ring.Transform.LocalScale = new Vector3(SIGNPOST_RING_SCALE, SIGNPOST_RING_SCALE, 1);
             answerMarks.Add(ring.GameObject);

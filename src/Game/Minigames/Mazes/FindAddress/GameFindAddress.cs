@@ -17,8 +17,8 @@ public class GameFindAddress : MazeGame
     /// <summary>Where the address panel stands, below the middle of the screen above the instruction strip.</summary>
     public const float ADDRESS_PANEL_Y = -0.57f;
 
-    /// <summary>Size of the ring on the correct house, relative to the house.</summary>
-    public const float HOUSE_RING_SCALE = 1.15f;
+    /// <summary>Size of the shared ring (half a unit across) on the correct house, relative to the house.</summary>
+    public const float HOUSE_RING_SCALE = 0.5f;
 
     public int fieldWidth = 20;
 
@@ -140,12 +140,13 @@ public class GameFindAddress : MazeGame
     /// <summary>The ring on the correct house.</summary>
     public void MarkCorrectHouse()
     {
-        if (correctHouse == null || maze?.templateHighlight == null)
+        var template = Assets.Instance?.templateSpriteHighlight;
+        if (correctHouse == null || template == null)
         {
             return;
         }
 
-        var ring = Instantiate(maze.templateHighlight, correctHouse.Transform.Position - new Vector3(0, 0, 0.5f), Quaternion.Identity);
+        var ring = Instantiate(template, correctHouse.Transform.Position - new Vector3(0, 0, 0.5f), Quaternion.Identity);
         ring.Transform.SetParent(correctHouse.Transform, worldPositionStays: true);
         ring.Transform.LocalScale = new Vector3(HOUSE_RING_SCALE, HOUSE_RING_SCALE, 1);
         correctHouseHighlight = ring.GameObject;

@@ -10,8 +10,8 @@ public class ReachTargetMaze : Maze
     /// <summary>The target, standing with its connection tile on <see cref="TargetPos"/>.</summary>
     public MazeTarget? templateTarget;
 
-    /// <summary>The ring that marks the newest dot.</summary>
-    public SpriteRenderer? templateTraceHighlight;
+    /// <summary>Size of the ring on the newest dot, relative to the dot (the shared ring is half a unit across).</summary>
+    public const float TRACE_RING_SCALE = 0.11f;
 
     private int targetPos;
     private int targetPathConnectorPos;
@@ -182,7 +182,8 @@ public class ReachTargetMaze : Maze
 
     private void HighlightTraceDot(SpriteRenderer dot)
     {
-        if (templateTraceHighlight == null)
+        var template = Assets.Instance?.templateSpriteHighlight;
+        if (template == null)
         {
             return;
         }
@@ -190,7 +191,7 @@ public class ReachTargetMaze : Maze
         var at = dot.Transform.Position + new Vector3(0, 0, -0.1f);
         if (traceHighlight == null)
         {
-            traceHighlight = Instantiate(templateTraceHighlight, at, Quaternion.Identity);
+            traceHighlight = Instantiate(template, at, Quaternion.Identity);
         }
         else
         {
@@ -198,7 +199,7 @@ public class ReachTargetMaze : Maze
         }
 
         traceHighlight.Transform.SetParent(dot.Transform, worldPositionStays: true);
-        traceHighlight.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
+        traceHighlight.Transform.LocalScale = new Vector3(TRACE_RING_SCALE, TRACE_RING_SCALE, 1);
     }
 
     public bool HasCharacterTraceAtTarget() => HasTraceAt(targetPathConnectorPos);

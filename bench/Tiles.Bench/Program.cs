@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkRunner.Run<Tiles.Bench.SudokuGeneratorBenchmark>(args: args);
