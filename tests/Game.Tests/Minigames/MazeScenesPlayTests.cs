@@ -54,4 +54,21 @@ public class MazeScenesPlayTests
         Assert.Equal(1, PlayerPrefs.GetInt("COMPLETED_" + scene, 0));
         Assert.Empty(play.Host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("GameMazeEasy", "The maze field of GameMaze on object MainCamera is 4 x 2; it needs at least 9 x 7 tiles, so it is made that big")]
+    [InlineData("GameFindAddressEasy", "The maze field of GameFindAddress on object MainCamera is 4 x 2; it needs at least 9 x 6 tiles, so it is made that big")]
+    public void A_field_too_small_in_the_scene_is_one_error_and_a_playable_maze_of_the_smallest_size(string scene, string error)
+    {
+        using var play = MazePlay.Start(scene, configure: game =>
+        {
+            var fields = game.GetType();
+            fields.GetField("fieldWidth")!.SetValue(game, 4);
+            fields.GetField("fieldHeight")!.SetValue(game, 2);
+        });
+        play.RunUntilMaze();
+        var maze = play.Host.Find<MazeGame>()!.CurrentMaze!;
+        Assert.Equal(error.Contains("9 x 7", StringComparison.Ordinal) ? (9, 7) : (9, 6), (maze.WidthTiles, maze.HeightTiles));
+        Assert.Equal([error], play.Host.Log.Errors);
+    }
 }

@@ -25,6 +25,22 @@ public abstract class MazeGame : Game
     /// <summary>The current maze; null while it is being made.</summary>
     public abstract Maze? CurrentMaze { get; }
 
+    /// <summary>
+    /// A field smaller than the character, the path start and the objects need is one error line and
+    /// is made big enough, so the round stays playable.
+    /// </summary>
+    protected void EnsureFieldSize(ref int width, ref int height, int minWidth, int minHeight)
+    {
+        if (width >= minWidth && height >= minHeight)
+        {
+            return;
+        }
+
+        Log.Error("The maze field of " + PrintScriptLocation() + " is " + width + " x " + height + "; it needs at least " + minWidth + " x " + minHeight + " tiles, so it is made that big");
+        width = Math.Max(width, minWidth);
+        height = Math.Max(height, minHeight);
+    }
+
     protected override void StartNewRound()
     {
         CleanUp();

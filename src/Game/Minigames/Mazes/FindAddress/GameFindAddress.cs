@@ -20,6 +20,11 @@ public class GameFindAddress : MazeGame
     /// <summary>Size of the shared ring (half a unit across) on the correct house, relative to the house.</summary>
     public const float HOUSE_RING_SCALE = 0.5f;
 
+    /// <summary>Smallest field the character, its path start and a house fit in.</summary>
+    public const int MIN_FIELD_WIDTH = 9;
+
+    public const int MIN_FIELD_HEIGHT = 6;
+
     public int fieldWidth = 20;
 
     public int fieldHeight = 14;
@@ -57,6 +62,11 @@ public class GameFindAddress : MazeGame
 
     protected override IEnumerator GenerateMaze()
     {
+        if (!usePresetMaze)
+        {
+            EnsureFieldSize(ref fieldWidth, ref fieldHeight, MIN_FIELD_WIDTH, MIN_FIELD_HEIGHT);
+        }
+
         if (templateMaze == null)
         {
             Log.Error("GameFindAddress on object " + GameObject.Name + " has no maze template, so no maze can be made");

@@ -36,19 +36,9 @@ public class GameMaze : MazeGame
 
     public ReachTargetMaze? ReachTargetMaze => maze;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (fieldWidth < MIN_FIELD_WIDTH || fieldHeight < MIN_FIELD_HEIGHT)
-        {
-            Log.Error("The maze field of " + PrintScriptLocation() + " is " + fieldWidth + " x " + fieldHeight + "; it needs at least " + MIN_FIELD_WIDTH + " x " + MIN_FIELD_HEIGHT + " tiles, so it is made that big");
-            fieldWidth = Math.Max(fieldWidth, MIN_FIELD_WIDTH);
-            fieldHeight = Math.Max(fieldHeight, MIN_FIELD_HEIGHT);
-        }
-    }
-
     protected override IEnumerator GenerateMaze()
     {
+        EnsureFieldSize(ref fieldWidth, ref fieldHeight, MIN_FIELD_WIDTH, MIN_FIELD_HEIGHT);
         if (templateMaze == null || templateMaze.templateTarget == null)
         {
             Log.Error("GameMaze on object " + GameObject.Name + " has no maze template with a target, so no maze can be made");
