@@ -292,6 +292,22 @@ public sealed class WindowTests : IDisposable
         Assert.Single(game.Lines, l => l.StartsWith("Font japanese could not be loaded: file " + Path.Combine(content, "fonts", "japanese.ttf") + " not found", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_mouse_wheel_in_the_real_window_zooms_the_maze_out()
+    {
+        using var game = Start("--scene", "GameMazeEasy");
+        game.WaitForLine("Maze successfully generated with Kruskal");
+        var window = Tools.WindowOf(screen.Display, game.Id);
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "480", "300");
+        Thread.Sleep(400);
+        var before = Tools.Capture(screen.Display, window);
+
+        // Button 5 is the wheel turned towards the player: one step further out.
+        Tools.Run(screen.Display, "xdotool", "click", "--window", window, "5");
+        var after = CaptureWhen(window, img => img.DifferenceIn(before, 120, 100, 700, 400) > 0.2);
+        Assert.True(after.DifferenceIn(before, 120, 100, 700, 400) > 0.2, "the maze looks the same after the wheel turned:\n" + game.Output);
+    }
+
     private GameProcess Start(params string[] args) => Start(args, new Dictionary<string, string?>());
 
     private GameProcess Start(string[] args, Dictionary<string, string?> environment)

@@ -99,6 +99,9 @@ public abstract class Game : CheckedBehaviour
     /// <summary>The text shown behind "?": the purpose, a blank line and the tip; empty means no "?" button.</summary>
     public string GameExplanation => gameExplanation;
 
+    /// <summary>Whether the instructions or the explanation popup is up (or closing).</summary>
+    public bool IsShowingPopup => isShowingInstructionsAtStart || isShowingGameExplanation;
+
     /// <summary>The scene load this game started, while it runs.</summary>
     public SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
 
