@@ -1,0 +1,178 @@
+#!/usr/bin/env python3
+"""Builds the scene files of the sorting games (drag into buckets, recall buckets) from the tables
+below: a location background as a world quad with a collider (so a drag follows the finger between
+objects), the buckets and the sprites placed on it, and the camera object with the game.
+
+Places are world units: the camera shows y from -1 to 1 and x from -1.5 to 1.5 on a 3:2 screen; an
+icon is half a world unit across at scale 1. A variant names its base scene and lists only what
+differs: the game's fields and the objects it adds ("add") or drops ("remove").
+
+Usage: build-sorting-scenes.py
+"""
+import json
+import os
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+OUT = os.path.join(ROOT, "content", "scenes")
+HEADER = "// Built by tools/scenes/build-sorting-scenes.py: edit that file, not this one.\n"
+
+
+def sprite(name, ref, at, scale, z=0.0, color=None, collider=True):
+    comp = {"type": "SpriteRenderer", "sprite": "@sprite:" + ref}
+    if color:
+        comp["color"] = color
+    comps = [comp] + ([{"type": "BoxCollider"}] if collider else [])
+    sx, sy = scale if isinstance(scale, tuple) else (scale, scale)
+    return {"name": name, "position": [at[0], at[1], z], "scale": [sx, sy, 1], "components": comps}
+
+
+def pairs_fields(pairs):
+    """The game's buckets and solution from (sprite name, bucket name) pairs."""
+    return {
+        "buckets": ["@object:Picture/" + b for _, b in pairs],
+        "solution": [{"sprite": "@object:Picture/" + s, "bucket": "@object:Picture/" + b} for s, b in pairs],
+    }
+
+
+def base_scene(kind, background, game_fields, objects, comment):
+    game = {"type": kind}
+    game.update(game_fields)
+    return {
+        "comment": comment,
+        "objects": [
+            {
+                "name": "MainCamera",
+                "position": [0, 0, -10],
+                "components": [
+                    {"type": "Camera", "orthographicSize": 1, "backgroundColor": "#8CCCF2"},
+                    {"type": "AudioSource"},
+                    game,
+                    {"type": "TouchScreen"},
+                    {"type": "GamePointer"},
+                ],
+            },
+            {
+                "name": "Picture",
+                "children": [
+                    {
+                        "name": "Background",
+                        "position": [0, 0, 10],
+                        "scale": [3.6, 2.4, 1],
+                        "components": [
+                            {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + background}},
+                            {"type": "BoxCollider"},
+                        ],
+                    }
+                ]
+                + objects,
+            },
+        ],
+    }
+
+
+def variant(base, kind, game_fields, comment, add=(), remove=(), background=None):
+    children = [{"name": n, "remove": True} for n in remove] + list(add)
+    if background:
+        children.append({"name": "Background", "components": [
+            {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + background}}]})
+    game = {"type": kind}
+    game.update(game_fields)
+    objects = [{"name": "MainCamera", "components": [game]}]
+    if children:
+        objects.append({"name": "Picture", "children": children})
+    return {"comment": comment, "base": base, "objects": objects}
+
+
+def row(y, xs, items, scale, z=0.0, color=None):
+    return [sprite(n, ref, (x, y), scale, z, color) for x, (n, ref) in zip(xs, items)]
+
+
+def spread(n, width=2.2):
+    if n == 1:
+        return [0.0]
+    step = width / (n - 1)
+    return [round(-width / 2 + i * step, 3) for i in range(n)]
+
+
+COMMON_DRAG = {
+    "instructions": "STR_INSTRUCTIONS_DRAG_INTO_BUCKETS",
+    "explanationGamePurpose": "STR_EXPLANATION_DRAG_INTO_BUCKETS",
+    "explanationTip": "STR_TIP_DRAG_INTO_BUCKETS",
+    "templateSpriteHighlight": "@template:SpriteHighlight",
+    "highlightScale": 1.3,
+}
+
+# Free play: every animal gets its own food. Animals are the buckets, the food lies below them.
+ANIMALS = [("Monkey", "animals/monkey", "Banana", "food/banana"),
+           ("Mouse", "animals/mouse", "Cheese", "food/cheese-wedge"),
+           ("Rabbit", "animals/rabbit", "Carrot", "food/carrot"),
+           ("Squirrel", "animals/squirrel", "Chestnut", "food/chestnut"),
+           ("Bear", "animals/bear", "Honey", "food/honey-pot"),
+           ("Hedgehog", "animals/hedgehog", "Apple", "food/red-apple")]
+
+
+def animals_objects(n):
+    chosen = ANIMALS[:n]
+    xs = spread(n, 2.3 if n > 4 else 2.0)
+    food_xs = list(reversed(xs))
+    objs = row(0.3, xs, [(a, ar) for a, ar, _, _ in chosen], 1.0 if n <= 4 else 0.8, z=0.5)
+    objs += row(-0.45, food_xs, [(f, fr) for _, _, f, fr in chosen], 0.65 if n <= 4 else 0.6)
+    return objs, [(f, a) for a, _, f, _ in chosen]
+
+
+def drag_scenes():
+    scenes = {}
+    objs, pairs = animals_objects(4)
+    fields = dict(COMMON_DRAG, bucketSlotOffset=[0, -0.12, -0.2], **pairs_fields(pairs))
+    scenes["GameDragIntoBuckets"] = base_scene(
+        "GameDragIntoBuckets", "GnomeLand", fields, objs,
+        "Drag into buckets: four animals in the gnome land, each to get its own food.")
+    objs3, pairs3 = animals_objects(3)
+    scenes["GameDragIntoBucketsEasy"] = variant(
+        "GameDragIntoBuckets", "GameDragIntoBuckets", pairs_fields(pairs3),
+        "Three animals and their food, spread wider.", add=objs3, remove=["Squirrel", "Chestnut"])
+    objs5, pairs5 = animals_objects(5)
+    scenes["GameDragIntoBucketsHard"] = variant(
+        "GameDragIntoBuckets", "GameDragIntoBuckets", pairs_fields(pairs5),
+        "Five animals and their food.", add=objs5)
+    objs6, pairs6 = animals_objects(6)
+    scenes["GameDragIntoBucketsVeryHard"] = variant(
+        "GameDragIntoBuckets", "GameDragIntoBuckets", dict(pairs_fields(pairs6), putRandomlyIntoBacketAtStart=True),
+        "Six animals, each holding somebody else's food at the start: every piece has to be swapped.", add=objs6)
+
+    # Tami's room after the wind: each thing back to its place.
+    room = [sprite("Bed", "household/bed", (-1.0, 0.3), 1.3, 0.5),
+            sprite("Shelf", "shapes/brown-square", (-0.3, 0.3), (1.3, 0.5), 0.5),
+            sprite("ToyBox", "household/package", (0.4, 0.3), 1.1, 0.5),
+            sprite("PaintJar", "household/jar", (1.05, 0.35), 1.0, 0.5)]
+    things = row(-0.42, [-0.9, -0.3, 0.3, 0.9],
+                 [("Ball", "toys/soccer-ball"), ("Paintbrush", "toys/paintbrush"), ("Dolls", "toys/nesting-dolls"), ("Books", "household/books")], 0.7)
+    pairs_room = [("Dolls", "Bed"), ("Books", "Shelf"), ("Ball", "ToyBox"), ("Paintbrush", "PaintJar")]
+    scenes["1_3_GameDragIntoBuckets"] = base_scene(
+        "GameDragIntoBuckets", "CatHouse", dict(COMMON_DRAG, bucketSlotOffset=[0, 0, -0.2], **pairs_fields(pairs_room)), room + things,
+        "Tami's room after the wind: the dolls to the bed, the books to the shelf, the ball to the toy box, the paintbrush to the paint jar.")
+
+    # The open saucer: each part into the dark outline of its own shape.
+    parts = [("Battery", "space/battery"), ("Bulb", "space/light-bulb"), ("Magnet", "space/magnet"),
+             ("Antenna", "space/satellite-antenna"), ("Gear", "space/gear")]
+    saucer = [sprite("Saucer", "space/flying-saucer", (0, 0.3), 3.0, 1.0, collider=False)]
+    outline_at = [(-0.75, 0.35), (-0.38, 0.55), (0.0, 0.35), (0.38, 0.55), (0.75, 0.35)]
+    outlines = [sprite(n + "Place", ref, at, 0.6, 0.5, color="#2B2B33E6") for (n, ref), at in zip(parts, outline_at)]
+    loose = row(-0.45, [0.9, -0.45, 0.45, -0.9, 0.0], [parts[i] for i in (0, 1, 2, 3, 4)], 0.6)
+    pairs_parts = [(n, n + "Place") for n, _ in parts]
+    scenes["4_16_GameDragIntoBuckets"] = base_scene(
+        "GameDragIntoBuckets", "AlienPlanet", dict(COMMON_DRAG, bucketSlotOffset=[0, 0, -0.2], **pairs_fields(pairs_parts)), saucer + outlines + loose,
+        "The saucer on the alien planet: each part into the dark outline of its own shape.")
+    return scenes
+
+
+def write(scenes):
+    for name, scene in scenes.items():
+        comment = scene.pop("comment")
+        path = os.path.join(OUT, name + ".json")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(HEADER + "// " + comment + "\n" + json.dumps(scene, indent=2, ensure_ascii=False) + "\n")
+
+
+if __name__ == "__main__":
+    write(drag_scenes())
