@@ -166,6 +166,62 @@ def drag_scenes():
     return scenes
 
 
+COMMON_SUBSET = {
+    "instructions": "STR_INSTRUCTIONS_RECALL_SUBSET_MEMORIZE",
+    "subsetDisplayInstructions": "STR_INSTRUCTIONS_RECALL_SUBSET_MEMORIZE",
+    "fullSetDisplayInstructions": "STR_INSTRUCTIONS_RECALL_SUBSET_RECALL",
+    "explanationGamePurpose": "STR_EXPLANATION_RECALL_SUBSET",
+    "explanationTip": "STR_TIP_RECALL_SUBSET",
+    "templateSpriteHighlight": "@template:SpriteHighlight",
+}
+
+# Sprites wait out of sight until the game lays them out.
+HIDDEN_AT = (0, 3)
+
+
+def hidden_sprites(items):
+    return [sprite(n, ref, HIDDEN_AT, 1.0) for n, ref in items]
+
+
+def refs(names):
+    return ["@object:Picture/" + n for n in names]
+
+
+TOYS = [("TeddyBear", "toys/teddy-bear"), ("Kite", "toys/kite"), ("Drum", "toys/drum"), ("Duck", "toys/rubber-duck"),
+        ("YoYo", "toys/yo-yo"), ("Robot", "toys/robot"), ("Balloon", "toys/balloon"), ("Trumpet", "toys/trumpet"),
+        ("Sailboat", "toys/sailboat"), ("Ball", "toys/soccer-ball"), ("Guitar", "toys/guitar"), ("Puzzle", "toys/puzzle-piece"),
+        ("Gift", "toys/wrapped-gift"), ("Wand", "toys/magic-wand")]
+
+
+def subset_scenes():
+    scenes = {}
+    fields = dict(COMMON_SUBSET, spritesPopulationForRandomPick=refs([n for n, _ in TOYS]), fullSetSize=6, correctSubsetSize=3)
+    scenes["GameRecallSubset"] = base_scene(
+        "GameRecallSubsetGenerated", "FairyHouse", fields, hidden_sprites(TOYS),
+        "Recall subset: remember three toys of the fairy's house, then find them among six.")
+    for suffix, set_size, subset_size, text in [("Easy", 4, 2, "two toys among four"), ("Hard", 9, 4, "four toys among nine"),
+                                                ("VeryHard", 14, 5, "five toys among fourteen")]:
+        scenes["GameRecallSubset" + suffix] = variant(
+            "GameRecallSubset", "GameRecallSubsetGenerated", {"fullSetSize": set_size, "correctSubsetSize": subset_size},
+            "Recall subset: " + text + ".")
+
+    def predefined(name, background, remember, also, comment):
+        fields = dict(COMMON_SUBSET, predefinedCorrectSubset=refs([n for n, _ in remember]), predefinedDistracting=refs([n for n, _ in also]))
+        scenes[name] = base_scene("GameRecallSubsetPredefined", background, fields, hidden_sprites(remember + also), comment)
+
+    predefined("1_7_GameRecallSubset", "CatHouse",
+               [("Flashlight", "space/flashlight"), ("Scarf", "household/scarf"), ("Apple", "food/red-apple")],
+               [("TeddyBear", "toys/teddy-bear"), ("Toothbrush", "household/toothbrush"), ("Ball", "toys/soccer-ball"),
+                ("Umbrella", "household/umbrella"), ("Crayon", "toys/crayon")],
+               "Packing for the trip in Tami's room: the flashlight, the scarf and the apple among eight things.")
+    predefined("4_7_GameRecallSubset", "InsideMachine",
+               [("Planet", "space/ringed-planet"), ("Comet", "space/comet"), ("MoonFace", "space/full-moon-face")],
+               [("SunFace", "space/sun-with-face"), ("NewMoon", "space/new-moon-face"), ("ShootingStar", "space/shooting-star"),
+                ("MilkyWay", "space/milky-way"), ("Satellite", "space/satellite"), ("Astronaut", "space/astronaut")],
+               "The signs of the star road inside the clock: a ringed planet, a comet and a smiling moon among nine pictures.")
+    return scenes
+
+
 def write(scenes):
     for name, scene in scenes.items():
         comment = scene.pop("comment")
@@ -176,3 +232,4 @@ def write(scenes):
 
 if __name__ == "__main__":
     write(drag_scenes())
+    write(subset_scenes())
