@@ -222,6 +222,87 @@ def subset_scenes():
     return scenes
 
 
+COMMON_RECALL = {
+    "instructions": "STR_INSTRUCTIONS_RECALL_BUCKETS_MEMORIZE",
+    "instructionToMemorize": "STR_INSTRUCTIONS_RECALL_BUCKETS_MEMORIZE",
+    "instructionToRecall": "STR_INSTRUCTIONS_RECALL_BUCKETS_RECALL",
+    "explanationGamePurpose": "STR_EXPLANATION_RECALL_BUCKETS",
+    "explanationTip": "STR_TIP_RECALL_BUCKETS",
+    "templateSpriteHighlight": "@template:SpriteHighlight",
+    "highlightScale": 1.3,
+    "bucketSlotOffset": [0, 0, -0.2],
+}
+
+BOXES = [("RedBox", "shapes/red-square"), ("BlueBox", "shapes/blue-square"), ("GreenBox", "shapes/green-square"),
+         ("YellowBox", "shapes/yellow-square"), ("PurpleBox", "shapes/purple-square"), ("OrangeBox", "shapes/orange-square")]
+BOX_TOYS = [("Ball", "toys/soccer-ball"), ("Duck", "toys/rubber-duck"), ("Kite", "toys/kite"), ("Drum", "toys/drum"),
+            ("Robot", "toys/robot"), ("TeddyBear", "toys/teddy-bear")]
+
+
+def boxes_objects(n):
+    xs = spread(n, 2.3 if n > 4 else 2.0)
+    box_scale = 1.1 if n <= 4 else 0.9
+    objs = row(0.3, xs, BOXES[:n], box_scale, z=0.5)
+    objs += row(-0.45, list(reversed(xs)), BOX_TOYS[:n], 0.7 if n <= 4 else 0.6)
+    return objs, [(BOX_TOYS[i][0], BOXES[i][0]) for i in range(n)]
+
+
+def recall_scenes():
+    scenes = {}
+    objs, pairs = boxes_objects(4)
+    scenes["GameRecallBuckets"] = base_scene(
+        "GameRecallBuckets", "OceanBottom", dict(COMMON_RECALL, **pairs_fields(pairs)), objs,
+        "Recall buckets: four toys in four coloured boxes at the bottom of the sea; the boxes swap places before the toys go back.")
+    objs3, pairs3 = boxes_objects(3)
+    scenes["GameRecallBucketsEasy"] = variant(
+        "GameRecallBuckets", "GameRecallBuckets", dict(pairs_fields(pairs3), reschuffleBucketsWhenRecalling=False),
+        "Three toys, and the boxes stay where they are.", add=objs3, remove=["YellowBox", "Drum"])
+    objs5, pairs5 = boxes_objects(5)
+    scenes["GameRecallBucketsHard"] = variant(
+        "GameRecallBuckets", "GameRecallBuckets", dict(pairs_fields(pairs5), randomizeSolution=True),
+        "Five toys in boxes drawn anew each round; the boxes swap places.", add=objs5)
+    objs6, pairs6 = boxes_objects(6)
+    scenes["GameRecallBucketsVeryHard"] = variant(
+        "GameRecallBuckets", "GameRecallBuckets", dict(pairs_fields(pairs6), randomizeSolution=True, reshuffleBucketsAtStart=True),
+        "Six toys in boxes drawn anew each round; the boxes move before the look and again before the toys go back.", add=objs6)
+
+    def episode(name, background, places, things, comment, decor=()):
+        pairs = [(t["name"], p["name"]) for t, p in zip(things, places)]
+        fields = dict(COMMON_RECALL, reschuffleBucketsWhenRecalling=False, **pairs_fields(pairs))
+        scenes[name] = base_scene("GameRecallBuckets", background, fields, list(decor) + places + things, comment)
+
+    eggs = [("PinkEgg", "#FF6FA8"), ("BlueEgg", "#6FB0FF"), ("YellowEgg", "#FFFFFF"), ("MintEgg", "#7FFF9A")]
+    xs = spread(4, 2.1)
+    episode("2_8_GameRecallBuckets", "DragonHatchery",
+            [sprite("Nest" + str(i + 1), "nature/empty-nest", (x, 0.2), 1.1, 0.5) for i, x in enumerate(xs)],
+            [sprite(n, "fantasy/egg", (x, -0.5), 0.7, 0.0, color=c) for (n, c), x in zip(eggs, [0.35, -1.05, 1.05, -0.35])],
+            "Sorin's eggs after the wind: each coloured egg back into its own nest along the warm ground.")
+
+    spots = [(-0.9, 0.45), (0.0, 0.55), (0.9, 0.45), (-0.45, 0.05), (0.45, 0.05)]
+    stars = [("Moon", "space/full-moon"), ("Planet", "space/ringed-planet"), ("Comet", "space/comet"), ("Sun", "space/sun"), ("Star", "space/glowing-star")]
+    episode("2_17_GameRecallBuckets", "DragonObservatory",
+            [sprite("Place" + str(i + 1), "shapes/white-circle", at, 0.9, 0.5, color="#F3E2B8") for i, at in enumerate(spots)],
+            [sprite(n, ref, (x, -0.55), 0.6) for (n, ref), x in zip(stars, [0.5, -1.0, 1.0, -0.5, 0.0])],
+            "Sorin's star map in the observatory: five pictures on their round places of the paper map.",
+            decor=[sprite("Map", "shapes/white-large-square", (0, 0.3), (5.4, 2.2), 0.8, color="#D9BF8C", collider=False)])
+
+    flowers = [("Hyacinth", "nature/hyacinth"), ("Lotus", "nature/lotus"), ("Hibiscus", "nature/hibiscus"), ("CherryBlossom", "nature/cherry-blossom")]
+    episode("5_4_GameRecallBuckets", "ElvenLand",
+            [sprite("Bed" + str(i + 1), "shapes/brown-square", (x, 0.2), (1.0, 0.7), 0.5) for i, x in enumerate(xs)],
+            [sprite(n, ref, (x, -0.5), 0.7) for (n, ref), x in zip(flowers, [-0.35, 1.05, -1.05, 0.35])],
+            "Elea's garden in the elven land: each flower back into its own sunny bed.")
+
+    chairs_at = [(-0.95, 0.3), (-0.45, 0.62), (0.45, 0.62), (0.95, 0.3), (0.0, -0.05)]
+    friends = [("Dragon", "cast/dragon_happy"), ("Octopus", "cast/octopus_happy"), ("Alien", "cast/alien_happy"),
+               ("Elf", "cast/elf_happy"), ("Fairy", "cast/fairy_happy")]
+    episode("5_14_GameRecallBuckets", "ElvenLand",
+            [sprite("Chair" + str(i + 1), "household/chair", at, 0.9, 0.5) for i, at in enumerate(chairs_at)],
+            [sprite(n, ref, (x, -0.6), 0.45) for (n, ref), x in zip(friends, [1.15, -0.6, 0.6, -1.15, 0.0])],
+            "Bodo's seating plan for the party: five friends, each on a chair around the round table.",
+            decor=[sprite("Table", "shapes/brown-circle", (0, 0.3), 1.6, 0.8, collider=False)])
+    return scenes
+
+
 def write(scenes):
     for name, scene in scenes.items():
         comment = scene.pop("comment")
@@ -233,3 +314,4 @@ def write(scenes):
 if __name__ == "__main__":
     write(drag_scenes())
     write(subset_scenes())
+    write(recall_scenes())
