@@ -303,6 +303,55 @@ def recall_scenes():
     return scenes
 
 
+COMMON_CORRECTION = {
+    "instructions": "STR_INSTRUCTIONS_CORRECTION_TASK",
+    "explanationGamePurpose": "STR_EXPLANATION_CORRECTION_TASK",
+    "explanationTip": "STR_TIP_CORRECTION_TASK",
+    "templateTileBg": "@template:TablePlate",
+    "templateSpriteToMarkBg": "@template:TablePlate",
+    "templateSpriteHighlight": "@template:SpriteHighlight",
+    "fieldMaxWidth": 2.2,
+    "fieldMaxHeight": 1.4,
+    "tableCenterPos": [0.25, 0.06, 0],
+}
+
+FRUITS = [("RedApple", "food/red-apple"), ("Pear", "food/pear"), ("Lemon", "food/lemon"), ("Tangerine", "food/tangerine"),
+          ("GreenApple", "food/green-apple"), ("Tomato", "food/tomato"), ("Peach", "food/peach"), ("Cherries", "food/cherries")]
+
+
+def correction_scenes():
+    scenes = {}
+
+    def kinds_fields(kinds, find):
+        return {"templateSprites": refs([n for n, _ in kinds]), "templateSpriteToMark": "@object:Picture/" + find}
+
+    fields = dict(COMMON_CORRECTION, columns=4, rows=3, spriteTypesPerRound=3, **kinds_fields(FRUITS[:4], "RedApple"))
+    scenes["GameCorrectionTask"] = base_scene(
+        "GameCorrectionTask", "GnomeLand", fields, hidden_sprites(FRUITS),
+        "Correction task: find every red apple on a 4 x 3 table of fruit in the gnome land.")
+    scenes["GameCorrectionTaskEasy"] = variant(
+        "GameCorrectionTask", "GameCorrectionTask", {"columns": 3, "rows": 2, "spriteTypesPerRound": 2, "fieldMaxWidth": 1.8, "fieldMaxHeight": 1.1},
+        "Two kinds of fruit on a 3 x 2 table.")
+    scenes["GameCorrectionTaskHard"] = variant(
+        "GameCorrectionTask", "GameCorrectionTask",
+        dict(kinds_fields(FRUITS[:6], "RedApple"), columns=5, rows=3, spriteTypesPerRound=4, pickRandomSpriteToMark=True),
+        "Four of six fruits on a 5 x 3 table; the fruit to find is drawn each round.")
+    scenes["GameCorrectionTaskVeryHard"] = variant(
+        "GameCorrectionTask", "GameCorrectionTask",
+        dict(kinds_fields(FRUITS, "RedApple"), columns=6, rows=4, spriteTypesPerRound=5, pickRandomSpriteToMark=True),
+        "Five of eight look-alike fruits (apples, tomatoes, peaches, cherries) on a 6 x 4 table; the fruit to find is drawn each round.")
+
+    stars = [("ShootingStar", "space/shooting-star"), ("Star", "space/star"), ("GlowingStar", "space/glowing-star"), ("Comet", "space/comet")]
+    scenes["2_21b_GameCorrectionTask"] = base_scene(
+        "GameCorrectionTask", "DragonObservatory", dict(COMMON_CORRECTION, columns=5, rows=3, **kinds_fields(stars, "ShootingStar")),
+        hidden_sprites(stars), "A wish for every baby dragon: find every shooting star among the stars and comets of the observatory sky.")
+    rounds = [("Gear", "space/gear"), ("Sun", "nature/sun"), ("Blossom", "nature/blossom"), ("Cookie", "food/cookie"), ("Sunflower", "nature/sunflower")]
+    scenes["4_14_GameCorrectionTask"] = base_scene(
+        "GameCorrectionTask", "AlienPlanet", dict(COMMON_CORRECTION, columns=5, rows=4, spriteTypesPerRound=5, **kinds_fields(rounds, "Gear")),
+        hidden_sprites(rounds), "The saucer's fallen gears on the alien planet, among suns, blossoms, cookies and sunflowers.")
+    return scenes
+
+
 def write(scenes):
     for name, scene in scenes.items():
         comment = scene.pop("comment")
@@ -315,3 +364,4 @@ if __name__ == "__main__":
     write(drag_scenes())
     write(subset_scenes())
     write(recall_scenes())
+    write(correction_scenes())
