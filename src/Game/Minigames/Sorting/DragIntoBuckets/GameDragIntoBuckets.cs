@@ -44,13 +44,12 @@ public class GameDragIntoBuckets : Game
     private SpriteMoves? moves;
     private Vector3[] initialSpritePos = [];
     private TouchScreen? touchScreen;
-    private Camera? gameCamera;
+    private DragInput? dragInput;
     private SpriteRenderer? selectedSprite;
     private SpriteRenderer? draggedSprite;
     private Vector3 lastDragPos;
     private Vector3 initialDraggedSpritePos;
     private bool hasDragged;
-    private bool touchEventsOn;
 
     /// <summary>The game's sprites, in solution order.</summary>
     public IReadOnlyList<SpriteRenderer> Sprites => sprites;
@@ -74,11 +73,13 @@ public class GameDragIntoBuckets : Game
     /// <summary>Where a sprite lies when it is in <paramref name="bucket"/>.</summary>
     public Vector3 SlotOf(SpriteRenderer bucket) => bucket.Transform.Position + bucketSlotOffset;
 
+    /// <summary>The touch events and the raycast, linked on first use (enabling may come before creation).</summary>
+    private DragInput Drags => dragInput ??= new DragInput(touchScreen ??= GetComponent<TouchScreen>(), GetComponent<Camera>());
+
     protected override void OnCreated()
     {
         base.OnCreated();
         moves = new SpriteMoves(this);
-        gameCamera = GetComponent<Camera>();
         touchScreen ??= GetComponent<TouchScreen>();
         sprites.Clear();
         foreach (var entry in solution)
@@ -142,33 +143,9 @@ public class GameDragIntoBuckets : Game
     }
 
     /// <summary>Drags are heard from the touch input (taps come through the game's pointer).</summary>
-    protected void EnableTouchEvents()
-    {
-        if (touchScreen == null || touchEventsOn)
-        {
-            return;
-        }
+    protected void EnableTouchEvents() => Drags.On(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
 
-        touchEventsOn = true;
-        touchScreen.OnTouchDownEvent += OnTouchDown;
-        touchScreen.OnDragEvent += OnDrag;
-        touchScreen.OnTouchUpEvent += OnTouchUp;
-        touchScreen.OnCanceledTapEvent += OnCanceledTap;
-    }
-
-    protected void DisableTouchEvents()
-    {
-        if (touchScreen == null || !touchEventsOn)
-        {
-            return;
-        }
-
-        touchEventsOn = false;
-        touchScreen.OnTouchDownEvent -= OnTouchDown;
-        touchScreen.OnDragEvent -= OnDrag;
-        touchScreen.OnTouchUpEvent -= OnTouchUp;
-        touchScreen.OnCanceledTapEvent -= OnCanceledTap;
-    }
+    protected void DisableTouchEvents() => Drags.Off();
 
     protected override void StartNewRound()
     {
@@ -397,17 +374,11 @@ public class GameDragIntoBuckets : Game
         }
     }
 
-    private bool RaycastWorld(Vector3 screen, out RaycastHit hit)
-    {
-        hit = default;
-        return gameCamera != null && Physics.Raycast(gameCamera.ScreenPointToRay(screen), out hit);
-    }
-
     private void OnTouchDown(Vector3 screen)
     {
         draggedSprite = null;
         hasDragged = false;
-        if (!IsInteractable() || !RaycastWorld(screen, out var hit) || hit.GameObject.GetComponent<SpriteRenderer>() is not { } sprite || !sprites.Contains(sprite))
+        if (!IsInteractable() || !Drags.Raycast(screen, out var hit) || hit.GameObject.GetComponent<SpriteRenderer>() is not { } sprite || !sprites.Contains(sprite))
         {
             return;
         }
@@ -433,7 +404,7 @@ public class GameDragIntoBuckets : Game
 
         hasDragged = true;
         DeselectSprite();
-        if (draggedSprite != null && RaycastWorld(screen, out var hit))
+        if (draggedSprite != null && Drags.Raycast(screen, out var hit))
         {
             var move = hit.Point - lastDragPos;
             draggedSprite.Transform.Position += new Vector3(move.X, move.Y, 0);
@@ -476,10 +447,8 @@ public class GameDragIntoBuckets : Game
     private SpriteRenderer? FirstUnderDrop(IEnumerable<SpriteRenderer> candidates, Vector3 centre)
     {
         var list = candidates.ToList();
-        return list.FirstOrDefault(c => Contains2D(c.Bounds, centre)) ?? list.FirstOrDefault(c => Contains2D(c.Bounds, lastDragPos));
+        return list.FirstOrDefault(c => DragInput.Contains2D(c.Bounds, centre)) ?? list.FirstOrDefault(c => DragInput.Contains2D(c.Bounds, lastDragPos));
     }
-
-    private static bool Contains2D(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;
 
     private void OnCanceledTap()
     {

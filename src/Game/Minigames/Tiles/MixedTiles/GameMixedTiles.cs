@@ -20,7 +20,7 @@ public sealed class GameMixedTiles : GameWithTiles
     private Vector3[] clippedSpritePosOffset = [];
     private int[] cellOfPiece = [];
     private TouchScreen? touchScreen;
-    private Camera? gameCamera;
+    private DragInput? dragInput;
     private SpriteMoves? moves;
     private int selectedPiece = -1;
     private int draggedPiece = -1;
@@ -38,11 +38,13 @@ public sealed class GameMixedTiles : GameWithTiles
 
     public bool IsMoving => moves?.Any ?? false;
 
+    /// <summary>The touch events and the raycast, linked on first use (enabling may come before creation).</summary>
+    private DragInput Drags => dragInput ??= new DragInput(touchScreen ??= GetComponent<TouchScreen>(), GetComponent<Camera>());
+
     protected override void OnCreated()
     {
         base.OnCreated();
         moves = new SpriteMoves(this);
-        gameCamera = GetComponent<Camera>();
         touchScreen ??= GetComponent<TouchScreen>();
         var found = new List<ClippedSpriteRenderer>();
         var offsets = new List<Vector3>();
@@ -71,25 +73,13 @@ public sealed class GameMixedTiles : GameWithTiles
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-            touchScreen.OnDragEvent += OnDrag;
-            touchScreen.OnTouchUpEvent += OnTouchUp;
-            touchScreen.OnCanceledTapEvent += OnCanceledTap;
-        }
+        Drags.On(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnDragEvent -= OnDrag;
-            touchScreen.OnTouchUpEvent -= OnTouchUp;
-            touchScreen.OnCanceledTapEvent -= OnCanceledTap;
-        }
+        Drags.Off();
     }
 
     /// <summary>Every piece into a random cell, never all in their own ones (unless 100 draws in a row were).</summary>
@@ -212,17 +202,11 @@ public sealed class GameMixedTiles : GameWithTiles
         return i >= 0 ? pieces[i].GameObject : null;
     }
 
-    private bool RaycastWorld(Vector3 screen, out RaycastHit hit)
-    {
-        hit = default;
-        return gameCamera != null && Physics.Raycast(gameCamera.ScreenPointToRay(screen), out hit);
-    }
-
     private void OnTouchDown(Vector3 screen)
     {
         draggedPiece = -1;
         hasDragged = false;
-        if (IsFieldLocked() || !IsInteractable() || !RaycastWorld(screen, out var hit))
+        if (IsFieldLocked() || !IsInteractable() || !Drags.Raycast(screen, out var hit))
         {
             return;
         }
@@ -254,7 +238,7 @@ public sealed class GameMixedTiles : GameWithTiles
 
         hasDragged = true;
         Deselect();
-        if (draggedPiece >= 0 && RaycastWorld(screen, out var hit))
+        if (draggedPiece >= 0 && Drags.Raycast(screen, out var hit))
         {
             var move = hit.Point - lastDragPos;
             pieces[draggedPiece].Transform.Position += new Vector3(move.X, move.Y, 0);
@@ -299,7 +283,7 @@ public sealed class GameMixedTiles : GameWithTiles
         var centre = visible.Center;
         for (var cell = 0; cell < tiles.Length; cell++)
         {
-            if (tiles[cell]?.Bg is { } plate && Contains2D(plate.Bounds, centre))
+            if (tiles[cell]?.Bg is { } plate && DragInput.Contains2D(plate.Bounds, centre))
             {
                 return cell;
             }
@@ -307,7 +291,7 @@ public sealed class GameMixedTiles : GameWithTiles
 
         for (var other = 0; other < pieces.Length; other++)
         {
-            if (other != dragged && Overlaps2D(pieces[other].Bounds, visible))
+            if (other != dragged && DragInput.Overlaps2D(pieces[other].Bounds, visible))
             {
                 return cellOfPiece[other];
             }
@@ -315,10 +299,6 @@ public sealed class GameMixedTiles : GameWithTiles
 
         return -1;
     }
-
-    private static bool Contains2D(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;
-
-    private static bool Overlaps2D(Bounds a, Bounds b) => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
     private void OnCanceledTap()
     {
