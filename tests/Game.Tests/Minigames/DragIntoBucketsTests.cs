@@ -189,6 +189,33 @@ public class DragIntoBucketsTests
     }
 
     [Fact]
+    public void A_solution_with_a_bucket_outside_the_buckets_or_named_twice_is_reported_at_creation_and_play_goes_on()
+    {
+        var scenes = new CodeScenes().Add("GameDragIntoBucketsBroken", () =>
+        {
+            var (game, buckets, sprites) = BrokenBucketsScene.Build<GameDragIntoBuckets>(sprites: 3, buckets: 2);
+            var stray = new GameObject("Stray").AddComponent<SpriteRenderer>();
+            game.solution =
+            [
+                new PlacementInBucket { sprite = sprites[0], bucket = buckets[0] },
+                new PlacementInBucket { sprite = sprites[1], bucket = buckets[0] },
+                new PlacementInBucket { sprite = sprites[2], bucket = stray },
+            ];
+        });
+        using var host = scenes.Host();
+        Assert.True(host.LoadScene("GameDragIntoBucketsBroken"));
+        host.RunFrames(3);
+        Assert.Equal(
+            [
+                "Stray specified in the solution was not found in the buckets array",
+                "Duplicate bucket 'Bucket1' found in solutions. It's not allowed to put >1 sprites into the same bucket",
+                "Duplicate bucket 'Bucket1' found in solutions. It's not allowed to put >1 sprites into the same bucket",
+            ],
+            host.Log.Errors);
+        Assert.Equal(3, host.Find<GameDragIntoBuckets>()!.Sprites.Count);
+    }
+
+    [Fact]
     public void Winning_Tamis_room_marks_the_episode_and_Next_goes_on_with_the_story()
     {
         using var play = MinigamePlay.StartPlaying("1_3_GameDragIntoBuckets");

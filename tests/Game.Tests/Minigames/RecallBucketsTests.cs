@@ -98,34 +98,21 @@ public class RecallBucketsTests
     }
 
     [Fact]
-    public void A_random_solution_with_more_entries_than_buckets_is_caught_at_creation_and_the_round_stays_winnable()
+    public void A_random_solution_with_more_entries_than_buckets_is_caught_at_creation_and_the_scene_solution_is_kept()
     {
         var scenes = new CodeScenes().Add("GameRecallBucketsBroken", () =>
         {
-            var bucket = new GameObject("Bucket").AddComponent<SpriteRenderer>();
-            bucket.Transform.Position = new Vector3(-0.5f, 0.3f, 0.5f);
-            bucket.GameObject.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.1f);
-            var first = new GameObject("First").AddComponent<SpriteRenderer>();
-            var second = new GameObject("Second").AddComponent<SpriteRenderer>();
-            var camera = new GameObject(Camera.MainCameraName);
-            camera.Transform.Position = new Vector3(0, 0, -10);
-            camera.AddComponent<Camera>();
-            camera.AddComponent<AudioSource>();
-            camera.AddComponent<TouchScreen>();
-            var game = camera.AddComponent<GameRecallBuckets>();
-            game.buckets = [bucket];
-            game.solution = [new PlacementInBucket { sprite = first, bucket = bucket }, new PlacementInBucket { sprite = second, bucket = bucket }];
+            var (game, bucket, sprites) = BrokenBucketsScene.Build<GameRecallBuckets>(sprites: 2, buckets: 1);
+            game.solution = [.. sprites.Select(s => new PlacementInBucket { sprite = s, bucket = bucket[0] })];
             game.randomizeSolution = true;
             game.instructionToMemorize = "STR_INSTRUCTIONS_RECALL_BUCKETS_MEMORIZE";
             game.instructionToRecall = "STR_INSTRUCTIONS_RECALL_BUCKETS_RECALL";
-            game.templateSpriteHighlight = first;
-            camera.AddComponent<GamePointer>();
         });
         using var host = scenes.Host();
         Assert.True(host.LoadScene("GameRecallBucketsBroken"));
         host.RunFrames(2);
         Assert.Contains(host.Log.Errors, e => e.StartsWith("randomizeSolution needs a bucket for every solution entry, but the solution has 2 entries and there are only 1 buckets", StringComparison.Ordinal));
-        Assert.Contains("Duplicate bucket 'Bucket' found in solutions. It's not allowed to put >1 sprites into the same bucket", host.Log.Errors);
+        Assert.Contains("Duplicate bucket 'Bucket1' found in solutions. It's not allowed to put >1 sprites into the same bucket", host.Log.Errors);
         Assert.False(host.Find<GameRecallBuckets>()!.randomizeSolution);
     }
 

@@ -131,7 +131,7 @@ public sealed class GameRecallBuckets : GameDragIntoBuckets
         }
 
         isShowingMemorizeInstruction = true;
-        SetInstructions(instructionToMemorize);
+        ChangeInstructions(instructionToMemorize);
         DisableTouchEvents();
     }
 
@@ -145,20 +145,9 @@ public sealed class GameRecallBuckets : GameDragIntoBuckets
         }
 
         PlaceSpritesAtRoundStart();
-        SetInstructions(instructionToRecall);
+        ChangeInstructions(instructionToRecall);
         EnableTouchEvents();
         isShowingMemorizeInstruction = false;
-    }
-
-    private void SetInstructions(string key)
-    {
-        if (instructions == key)
-        {
-            return;
-        }
-
-        instructions = key;
-        SpeakInstructions();
     }
 
     protected override void DrawCustomGameGUI()
@@ -183,11 +172,8 @@ public sealed class GameRecallBuckets : GameDragIntoBuckets
             return;
         }
 
-        GUI.DrawTexture(rectBgPrev, assets?.texBgPrev);
-        if (GUIUtils.DrawButton(rectPrev, null, CustomStyle.BTN_PREV))
+        if (DrawPrevButton())
         {
-            wasClickOnGUI = true;
-            AudioUtils.PlaySound(audioSource!, assets?.audioButtonPress);
             ShowMemorizeInstructions();
         }
     }

@@ -92,7 +92,7 @@ public abstract class GameRecallSubset : Game
         SetShown(spritesFullSet, false);
         curStep = Step.SHOWING_SUBSET;
         ShowTableWithRandomlyPlacedSprites(spritesCorrectSubset);
-        SetInstructions(subsetDisplayInstructions);
+        ChangeInstructions(subsetDisplayInstructions);
     }
 
     /// <summary>The second step: the whole set, laid out anew; no marks.</summary>
@@ -102,19 +102,8 @@ public abstract class GameRecallSubset : Game
         UnmarkAllSprites();
         SetShown(spritesCorrectSubset, false);
         ShowTableWithRandomlyPlacedSprites(spritesFullSet);
-        SetInstructions(fullSetDisplayInstructions);
+        ChangeInstructions(fullSetDisplayInstructions);
         curStep = Step.SHOWING_SET;
-    }
-
-    private void SetInstructions(string key)
-    {
-        if (instructions == key)
-        {
-            return;
-        }
-
-        instructions = key;
-        SpeakInstructions();
     }
 
     private static void SetShown(IEnumerable<SpriteRenderer> sprites, bool shown)
@@ -254,11 +243,8 @@ public abstract class GameRecallSubset : Game
             }
         }
 
-        GUI.DrawTexture(rectBgPrev, assets?.texBgPrev);
-        if (curStep == Step.SHOWING_SET && GUIUtils.DrawButton(rectPrev, null, CustomStyle.BTN_PREV))
+        if (DrawPrevButton())
         {
-            wasClickOnGUI = true;
-            AudioUtils.PlaySound(audioSource!, assets?.audioButtonPress);
             ShowSubset();
         }
     }
