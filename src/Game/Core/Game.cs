@@ -294,6 +294,9 @@ public abstract class Game : CheckedBehaviour
     /// <summary>A wrong move that makes no sound of its own (a tap beside the objects to find) but counts toward the hint.</summary>
     protected void CountWrongMoveSilently() => hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
 
+    /// <summary>Ends the hint (the pulsing object gets its own size back) and the count behind it: before a kind lays its objects out anew.</summary>
+    protected void StopHint() => hint.Reset();
+
     /// <summary>A correct move that does not end the round: a "correct" sound; the hint stops and counting starts again.</summary>
     protected void ReportCorrectMove()
     {

@@ -106,7 +106,16 @@ public class RecallSubsetTests
         }
 
         Assert.Equal(0, PlayerPrefs.GetInt("COMPLETED_1_7_GameRecallSubset", 0));
-        Assert.Same(game.CorrectSubset[2].Transform, game.HintedObject);
+        var pulsing = game.CorrectSubset[2];
+        Assert.Same(pulsing.Transform, game.HintedObject);
+
+        // Back to the look in mid-pulse: the hint ends and the sprite has the size of its new cell, like the others.
+        play.Host.RunSeconds(0.3f);
+        Click(play, "BTN_PREV");
+        play.Host.RunSeconds(1.2f);
+        Assert.Null(game.HintedObject);
+        var size = MathF.Max(pulsing.Bounds.Size.X, pulsing.Bounds.Size.Y);
+        Assert.Equal(MathF.Max(game.CorrectSubset[0].Bounds.Size.X, game.CorrectSubset[0].Bounds.Size.Y), size, 3);
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public sealed class GameRecallBuckets : GameDragIntoBuckets
     /// <summary>The looking step: buckets on this round's places, every sprite in its own bucket, no touches.</summary>
     public void ShowMemorizeInstructions()
     {
+        StopHint();
         PutBucketsOnInitialPlaces();
         StartBucketsRound();
         foreach (var entry in solution)

@@ -88,6 +88,7 @@ public abstract class GameRecallSubset : Game
     public void ShowSubset()
     {
         moves?.FinishAll();
+        StopHint();
         UnmarkAllSprites();
         SetShown(spritesFullSet, false);
         curStep = Step.SHOWING_SUBSET;
@@ -99,6 +100,7 @@ public abstract class GameRecallSubset : Game
     public void SwitchToFullSet()
     {
         moves?.FinishAll();
+        StopHint();
         UnmarkAllSprites();
         SetShown(spritesCorrectSubset, false);
         ShowTableWithRandomlyPlacedSprites(spritesFullSet);
@@ -177,7 +179,6 @@ public abstract class GameRecallSubset : Game
 
         markedSprites.Add(sprite);
         AudioUtils.PlaySound(audioSource!, Assets.Instance?.audioPickUp);
-        StartCoroutine(FoundBounce.Bounce(sprite.Transform));
         if (templateSpriteHighlight != null)
         {
             var ring = Instantiate(templateSpriteHighlight, sprite.Transform.Position + new Vector3(0, 0, -0.05f), Quaternion.Identity);
