@@ -221,6 +221,32 @@ public abstract class Game : CheckedBehaviour
     /// <summary>Speaks the instruction in the current language (at once, or after <paramref name="delay"/> seconds).</summary>
     protected void SpeakInstructions(float delay = 0) => SpeakLine(instructions, delay);
 
+    /// <summary>A new instruction in the middle of a round (a game of two steps): shown in the strip and spoken, unless it is the one up already.</summary>
+    protected void ChangeInstructions(string key)
+    {
+        if (instructions == key)
+        {
+            return;
+        }
+
+        instructions = key;
+        SpeakInstructions();
+    }
+
+    /// <summary>The back button of a game of two steps, at the bottom left; true in the pass it was pressed (after its click sound).</summary>
+    protected bool DrawPrevButton()
+    {
+        GUI.DrawTexture(rectBgPrev, Assets.Instance?.texBgPrev);
+        if (!GUIUtils.DrawButton(rectPrev, null, CustomStyle.BTN_PREV))
+        {
+            return false;
+        }
+
+        wasClickOnGUI = true;
+        AudioUtils.PlaySound(audioSource!, Assets.Instance?.audioButtonPress);
+        return true;
+    }
+
     /// <summary>Speaks the voice clip of a text key on the game's voice, now or after <paramref name="delay"/> seconds (a victory line, say).</summary>
     protected void SpeakLine(string? key, float delay = 0) => voice?.Speak(key, Time.Now, delay);
 
@@ -270,6 +296,9 @@ public abstract class Game : CheckedBehaviour
 
     /// <summary>A wrong move that makes no sound of its own (a tap beside the objects to find) but counts toward the hint.</summary>
     protected void CountWrongMoveSilently() => hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
+
+    /// <summary>Ends the hint (the pulsing object gets its own size back) and the count behind it: before a kind lays its objects out anew.</summary>
+    protected void StopHint() => hint.Reset();
 
     /// <summary>A correct move that does not end the round: a "correct" sound; the hint stops and counting starts again.</summary>
     protected void ReportCorrectMove()
