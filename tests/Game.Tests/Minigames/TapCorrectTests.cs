@@ -45,7 +45,7 @@ public class TapCorrectTests
         play.Host.Audio.Clear();
         play.Tap("Apple");
         Assert.DoesNotContain("STR_TAP_FREE_EASY_WON", play.Sounds);
-        play.Host.RunSeconds(GameTapCorrect.VICTORY_LINE_DELAY + 0.1f);
+        play.Host.RunSeconds(StorybookAdventures.Game.VICTORY_LINE_DELAY + 0.1f);
         Assert.Contains("STR_TAP_FREE_EASY_WON", play.Sounds);
     }
 
