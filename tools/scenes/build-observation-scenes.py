@@ -17,6 +17,8 @@ role:
   scenery   part of the picture, not tappable
   show      hidden until the round is won, then shown (tap rounds)
   hide      shown until the round is won, then hidden (tap rounds)
+The correct object itself may also be hidden by the win ("hideWhenWon": true: a drooping flower that
+makes way for a fresh one); its collider stays, so the ring still marks the place.
 A tap scene's "victory" (and a hidden-objects scene's) is the text key of the line shown in the
 instruction strip after the win.
 
@@ -157,6 +159,8 @@ def check(name, spec, sizes):
             problems.append(f"{name}: object {o['name']} has no sprite {o.get('sprite')}")
         if "color" in o and not re.fullmatch(r"#[0-9A-Fa-f]{6}", o["color"]):
             problems.append(f"{name}: object {o['name']} has colour {o['color']}, not #RRGGBB")
+        if o.get("hideWhenWon") and o["role"] != "correct":
+            problems.append(f"{name}: object {o['name']} has hideWhenWon, which only the correct object may have (use role hide)")
         if o.get("z", 0) >= BACKGROUND_Z:
             problems.append(f"{name}: object {o['name']} lies behind the background")
     by_name = {o["name"]: o for o in spec["objects"]}
@@ -190,7 +194,7 @@ def check_tappables(name, spec, sizes):
         x, y = o["at"]
         if not (-1.4 <= x <= 1.4 and -1 < y < 1):
             problems.append(f"{name}: tappable {o['name']} at {o['at']} is outside the play area")
-        if min(box[2] - box[0], box[3] - box[1]) < MIN_TAP_SIZE:
+        if min(box[2] - box[0], box[3] - box[1]) < MIN_TAP_SIZE - 1e-9:
             problems.append(f"{name}: tappable {o['name']} is smaller than 44 reference units")
         for what, area in gui:
             if overlaps(box, area):
@@ -275,7 +279,7 @@ def scene_json(name, spec):
     if kind == "tap":
         game["correctSprite"] = ref(next(o["name"] for o in spec["objects"] if o["role"] == "correct"))
         game["spritesToShowWhenWon"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "show"]
-        game["spritesToHideWhenWon"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "hide"]
+        game["spritesToHideWhenWon"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "hide" or (o["role"] == "correct" and o.get("hideWhenWon"))]
         game["msgOnVictory"] = spec.get("victory", "")
         if "highlightScale" in spec:
             game["highlightScale"] = spec["highlightScale"]
