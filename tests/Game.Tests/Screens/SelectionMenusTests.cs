@@ -48,7 +48,10 @@ public class SelectionMenusTests
         var corner = Quarter(menu.ButtonRect(1)!.Value);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_lock" && c.Rect == corner);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_done" && c.Rect == Quarter(menu.ButtonRect(0)!.Value));
-        Assert.Equal((2 * menu.buttonsPerPage) - 1, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));   // pages 0 and 1 are drawn
+        // Pages 0 and 1 are drawn: every episode on them that is not in the game yet has its lock, the built ones none.
+        var notInTheGame = menu.isEpisodeAvailable.Take(2 * menu.buttonsPerPage).Count(available => !available);
+        Assert.InRange(notInTheGame, 1, (2 * menu.buttonsPerPage) - 1);
+        Assert.Equal(notInTheGame, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
 
         host.ClickGui(menu.ButtonRect(1)!.Value);
         host.RunFrames(40);
