@@ -163,13 +163,14 @@ def check(name, spec, sizes):
             problems.append(f"{name}: object {o['name']} has hideWhenWon, which only the correct object may have (use role hide)")
         if o.get("z", 0) >= BACKGROUND_Z:
             problems.append(f"{name}: object {o['name']} lies behind the background")
-    by_name = {o["name"]: o for o in spec["objects"]}
+    earlier = {}
     for o in spec["objects"]:
         parent = o.get("parent")
+        earlier[o["name"]] = o
         if parent is None:
             continue
-        if parent not in by_name or by_name[parent].get("parent") is not None:
-            problems.append(f"{name}: object {o['name']} has parent {parent}, which is not a top object of the picture")
+        if parent not in earlier or earlier[parent].get("parent") is not None:
+            problems.append(f"{name}: object {o['name']} has parent {parent}, which is not a top object of the picture listed before it")
         if o["role"] in TAPPABLE:
             problems.append(f"{name}: tappable {o['name']} is a child: only its parent takes taps")
     if not problems:
@@ -211,7 +212,7 @@ def check_tappables(name, spec, sizes):
     return problems
 
 
-def picture_object(o, parent, kind):
+def picture_object(o, parent):
     """The scene object of one picture object; a child's place and scale are made relative to its parent."""
     s = o.get("scale", 1)
     x, y = o["at"]
@@ -258,7 +259,7 @@ def scene_json(name, spec):
     by_name = {o["name"]: o for o in spec["objects"]}
     made = {}
     for o in spec["objects"]:
-        node = picture_object(o, by_name.get(o.get("parent")), kind)
+        node = picture_object(o, by_name.get(o.get("parent")))
         made[o["name"]] = node
         if o.get("parent") is None:
             picture.append(node)
