@@ -34,6 +34,9 @@ public abstract class Game : CheckedBehaviour
     /// <summary>Seconds the spoken instruction waits for the new-round chime to ring out.</summary>
     public const float INSTRUCTION_VOICE_DELAY = 0.6f;
 
+    /// <summary>Seconds after the win before a victory line is spoken, so the fanfare is heard first.</summary>
+    public const float VICTORY_LINE_DELAY = 1.2f;
+
     /// <summary>Show the instructions as a popup before the first round.</summary>
     public bool showInstructionPopupAtStart;
 
@@ -249,6 +252,9 @@ public abstract class Game : CheckedBehaviour
 
     /// <summary>Speaks the voice clip of a text key on the game's voice, now or after <paramref name="delay"/> seconds (a victory line, say).</summary>
     protected void SpeakLine(string? key, float delay = 0) => voice?.Speak(key, Time.Now, delay);
+
+    /// <summary>Speaks the victory line of a text key (none when it is empty) once the fanfare has been heard.</summary>
+    protected void SpeakVictoryLine(string? key) => SpeakLine(key, VICTORY_LINE_DELAY);
 
     private void StopSpeaking() => voice?.Stop();
 
@@ -512,16 +518,31 @@ public abstract class Game : CheckedBehaviour
             return;
         }
 
-        var assets = Assets.Instance;
-        GUI.DrawTexture(rectInstructionsLeft, assets?.texInstructionsLeft);
-        GUI.DrawTexture(rectInstructionsRight, assets?.texInstructionsRight);
-        GUI.DrawTexture(rectInstructionsBg, assets?.texSpeechBg);
-        GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
+        DrawInstructionStrip(LanguageUtils.Get(instructions));
         if (GUIUtils.DrawInvisibleButton(rectInstructionsBg))
         {
             wasClickOnGUI = true;
             SpeakInstructions();
         }
+    }
+
+    /// <summary>The victory line of a text key in the instruction strip once the round is won; nothing while playing or when the key is empty.</summary>
+    protected void DrawVictoryLine(string? key)
+    {
+        if (isRoundWon && !string.IsNullOrEmpty(key))
+        {
+            DrawInstructionStrip(LanguageUtils.Get(key));
+        }
+    }
+
+    /// <summary>The strip along the bottom edge (its two ends and the speech background) with a line of text in it.</summary>
+    protected void DrawInstructionStrip(string text)
+    {
+        var assets = Assets.Instance;
+        GUI.DrawTexture(rectInstructionsLeft, assets?.texInstructionsLeft);
+        GUI.DrawTexture(rectInstructionsRight, assets?.texInstructionsRight);
+        GUI.DrawTexture(rectInstructionsBg, assets?.texSpeechBg);
+        GUIUtils.DrawLabel(rectInstructions, text);
     }
 
     /// <summary>The Next button of a won round.</summary>
