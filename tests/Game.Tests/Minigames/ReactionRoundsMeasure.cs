@@ -7,11 +7,11 @@ namespace Game.Tests.Minigames;
 /// no target that never shows again). Each scene plays its share of ten thousand rounds per kind,
 /// as rounds after Next in free play, spread over several seeds.
 /// </summary>
-public class ReactionRoundsMeasureTests
+internal static class ReactionRounds
 {
-    private const int RoundsPerKind = 10_000;
-    private const int SeedsPerScene = 4;
-    private const float ReactionSec = 0.7f;
+    public const int RoundsPerKind = 10_000;
+    public const int SeedsPerScene = 4;
+    public const float ReactionSec = 0.7f;
 
     public static TheoryData<string, int> AlertCases() => Cases(["GameButtonAlertEasy", "GameButtonAlert", "GameButtonAlertHard", "GameButtonAlertVeryHard", "3_11_GameButtonAlert", "5_10_GameButtonAlert"]);
 
@@ -31,27 +31,42 @@ public class ReactionRoundsMeasureTests
         return data;
     }
 
-    private static int RoundsPerCase(int scenes) => (int)MathF.Ceiling(RoundsPerKind / (float)(scenes * SeedsPerScene));
+    public static int RoundsPerCase(int scenes) => (int)MathF.Ceiling(RoundsPerKind / (float)(scenes * SeedsPerScene));
 
     /// <summary>Plays <paramref name="rounds"/> rounds in one scene, with Next between them; a story scene is reloaded after each.</summary>
-    private static void PlayRounds(string scene, int seed, int rounds, Func<MinigamePlay, float?> playOne, Func<MinigamePlay, float> bound)
+    public static void PlayRounds(string scene, int seed, int rounds, Func<MinigamePlay, float?> playOne, Func<MinigamePlay, float> bound)
     {
-        using var play = MinigamePlay.StartPlaying(scene, seed * 7919);
-        var limit = bound(play);
-        for (var round = 0; round < rounds; round++)
+        var play = MinigamePlay.StartPlaying(scene, seed * 7919);
+        try
         {
-            var took = playOne(play);
-            Assert.True(took != null && took <= limit, scene + " seed " + seed + " round " + round + " took " + took + " s, more than " + limit + " s");
-            Assert.Null(play.PressNext());
+            for (var round = 0; round < rounds; round++)
+            {
+                var limit = bound(play);
+                var took = playOne(play);
+                Assert.True(took != null && took <= limit, scene + " seed " + seed + " round " + round + " took " + took + " s, more than " + limit + " s");
+                Assert.Empty(play.Host.Log.Errors);
+                if (play.PressNext() != null)
+                {
+                    // A story episode goes on with the story: the next round is a fresh start of the episode.
+                    play.Dispose();
+                    play = MinigamePlay.StartPlaying(scene, (seed * 7919) + round + 1);
+                }
+            }
         }
-
-        Assert.Empty(play.Host.Log.Errors);
+        finally
+        {
+            play.Dispose();
+        }
     }
+}
 
+/// <summary>Ten thousand seeded button-alert rounds, each reaching its score in time.</summary>
+public class ButtonAlertRoundsMeasureTests
+{
     [Theory]
-    [MemberData(nameof(AlertCases))]
+    [MemberData(nameof(ReactionRounds.AlertCases), MemberType = typeof(ReactionRounds))]
     public void Every_button_alert_round_reaches_its_score_in_time(string scene, int seed) =>
-        PlayRounds(scene, seed, RoundsPerCase(6),
+        ReactionRounds.PlayRounds(scene, seed, ReactionRounds.RoundsPerCase(6),
             play => ButtonAlertTests.PlayToWin(play, play.GameAs<GameButtonAlert>(), 600),
             play =>
             {
@@ -59,16 +74,20 @@ public class ReactionRoundsMeasureTests
                 var game = play.GameAs<GameButtonAlert>();
                 return game.scoreToWin * (game.maxDistractorsInARow + 1) * MathF.Max(game.maxSpriteDelaySec, game.delaySecBtwSprites) + 1;
             });
+}
 
+/// <summary>Ten thousand seeded shooting-gallery rounds, each reaching its hits in time.</summary>
+public class ShootingGalleryRoundsMeasureTests
+{
     [Theory]
-    [MemberData(nameof(GalleryCases))]
+    [MemberData(nameof(ReactionRounds.GalleryCases), MemberType = typeof(ReactionRounds))]
     public void Every_shooting_gallery_round_reaches_its_hits_in_time(string scene, int seed) =>
-        PlayRounds(scene, seed, RoundsPerCase(4),
-            play => ShootingGalleryTests.PlayToWin(play, play.GameAs<GameShootingGallery>(), ReactionSec, 600),
+        ReactionRounds.PlayRounds(scene, seed, ReactionRounds.RoundsPerCase(4),
+            play => ShootingGalleryTests.PlayToWin(play, play.GameAs<GameShootingGallery>(), ReactionRounds.ReactionSec, 600),
             play =>
             {
                 // The target stays longer than the child needs, so every place it comes up at is a hit.
                 var game = play.GameAs<GameShootingGallery>();
-                return game.timesToAppear * (ReactionSec + 0.1f) + 1;
+                return game.timesToAppear * (ReactionRounds.ReactionSec + 0.1f) + 1;
             });
 }
