@@ -88,13 +88,7 @@ public class ButtonAlertTests
         Assert.Equal(1, game.Score);
         play.Host.RunSeconds(0.5f);
         Assert.Equal(buttonScale, group.button.Transform.LocalScale);
-        Assert.Equal("1/" + game.scoreToWin, Header(play));
-    }
-
-    private static string Header(MinigamePlay play)
-    {
-        play.Host.RunFrame();
-        return play.Host.GuiCalls.Single(c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER").Text!;
+        Assert.Equal("1/" + game.scoreToWin, play.Header());
     }
 
     [Fact]

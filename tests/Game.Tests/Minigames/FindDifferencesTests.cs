@@ -10,25 +10,19 @@ public class FindDifferencesTests
 
     private static Vector3 Place(SpriteRenderer? sprite) => sprite!.Transform.Position;
 
-    private static string Header(MinigamePlay play)
-    {
-        play.Host.RunFrame();
-        return play.Host.GuiCalls.Single(c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER").Text!;
-    }
-
     [Fact]
     public void A_find_in_either_picture_rings_both_places_and_counts_a_found_one_or_a_tap_beside_buzzes()
     {
         using var play = MinigamePlay.StartPlaying("GameFindDifferences");
         var game = play.GameAs<GameFindDifferences>();
-        Assert.Equal("0/4", Header(play));
+        Assert.Equal("0/4", play.Header());
         play.Host.Audio.Clear();
 
         play.TapWorld(Place(game.differences[1].sprite2));
         Assert.Matches("^correct_[123]$", Assert.Single(play.Sounds));
         Assert.NotNull(SpriteHighlight.FindOn(game.differences[1].sprite1!.GameObject));
         Assert.NotNull(SpriteHighlight.FindOn(game.differences[1].sprite2!.GameObject));
-        Assert.Equal("1/4", Header(play));
+        Assert.Equal("1/4", play.Header());
 
         play.Host.Audio.Clear();
         play.TapWorld(Place(game.differences[1].sprite1));
@@ -89,7 +83,7 @@ public class FindDifferencesTests
 
         Assert.Equal("victory", play.Sounds.Last(s => !s.StartsWith("STR_", StringComparison.Ordinal)));
         Assert.Null(play.PressNext());
-        Assert.Equal("0/3", Header(play));
+        Assert.Equal("0/3", play.Header());
         Assert.All(game.differences, d => Assert.Null(SpriteHighlight.FindOn(d.sprite1!.GameObject)));
     }
 

@@ -53,6 +53,13 @@ internal sealed class MinigamePlay : IDisposable
         return play;
     }
 
+    /// <summary>The text of the count header at the top ("3/10") after one more frame.</summary>
+    public string Header()
+    {
+        Host.RunFrame();
+        return Host.GuiCalls.Single(c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER").Text!;
+    }
+
     /// <summary>The named object of the scene's picture.</summary>
     public GameObject Object(string name) => Host.Find("Picture/" + name) ?? throw new InvalidOperationException("No object " + name + " in " + Host.ActiveSceneName);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace StorybookAdventures;
 
@@ -57,7 +56,7 @@ public class GameButtonAlert : Game
     private SpriteRenderer? lastUsedSprite;
     private Waypoint? lastUsedWaypoint;
     private bool hasTappedCorrectly;
-    private Rect rectScore;
+    private readonly CountHeader header = new();
     private Coroutine? switching;
     private List<SpriteRenderer>[] groupSprites = [];
 
@@ -116,7 +115,7 @@ public class GameButtonAlert : Game
     protected override void LayOut()
     {
         base.LayOut();
-        rectScore = GUIUtils.MakeRectCentered(-50, 10, 100, 40);
+        header.LayOut();
     }
 
     protected override void StartNewRound()
@@ -384,6 +383,5 @@ public class GameButtonAlert : Game
         lastTimeGameSlowedDownTimestamp = t;
     }
 
-    protected override void DrawCustomGameGUI() =>
-        GUIUtils.DrawHeader(rectScore, score.ToString(CultureInfo.InvariantCulture) + "/" + scoreToWin.ToString(CultureInfo.InvariantCulture));
+    protected override void DrawCustomGameGUI() => header.Draw(score, scoreToWin);
 }

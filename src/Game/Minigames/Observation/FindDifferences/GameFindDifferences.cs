@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace StorybookAdventures;
 
@@ -37,7 +36,7 @@ public class GameFindDifferences : Game
 
     private int foundDifferences;
     private bool[] hasMarkedDifference = [];
-    private Rect rectScore;
+    private readonly CountHeader header = new();
     private Coroutine? tipTimer;
     private SpriteRenderer? tipArea1;
     private SpriteRenderer? tipArea2;
@@ -62,7 +61,7 @@ public class GameFindDifferences : Game
     protected override void LayOut()
     {
         base.LayOut();
-        rectScore = GUIUtils.MakeRectCentered(-50, 10, 100, 40);
+        header.LayOut();
     }
 
     protected override void OnDisable()
@@ -258,6 +257,5 @@ public class GameFindDifferences : Game
         return null;
     }
 
-    protected override void DrawCustomGameGUI() =>
-        GUIUtils.DrawHeader(rectScore, foundDifferences.ToString(CultureInfo.InvariantCulture) + "/" + differences.Length.ToString(CultureInfo.InvariantCulture));
+    protected override void DrawCustomGameGUI() => header.Draw(foundDifferences, differences.Length);
 }

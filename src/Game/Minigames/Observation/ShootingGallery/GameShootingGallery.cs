@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace StorybookAdventures;
 
@@ -26,7 +25,7 @@ public class GameShootingGallery : Game
 
     private Waypoint? lastWaypoint;
     private int timesAppeared;
-    private Rect rectScore;
+    private readonly CountHeader header = new();
     private Coroutine? hopping;
 
     /// <summary>Hits so far in this round.</summary>
@@ -40,7 +39,7 @@ public class GameShootingGallery : Game
     protected override void LayOut()
     {
         base.LayOut();
-        rectScore = GUIUtils.MakeRectCentered(-50, 10, 100, 40);
+        header.LayOut();
     }
 
     protected override void StartNewRound()
@@ -149,6 +148,5 @@ public class GameShootingGallery : Game
         hopping = null;
     }
 
-    protected override void DrawCustomGameGUI() =>
-        GUIUtils.DrawHeader(rectScore, timesAppeared.ToString(CultureInfo.InvariantCulture) + "/" + timesToAppear.ToString(CultureInfo.InvariantCulture));
+    protected override void DrawCustomGameGUI() => header.Draw(timesAppeared, timesToAppear);
 }
