@@ -7,7 +7,8 @@ using Engine.Raylib;
 using StorybookAdventures;
 using RL = Raylib_cs.Raylib;
 
-// The frame time of the biggest maze, zoomed out so all of it is on screen, in the real window.
+// The frame time of the biggest maze, zoomed out so all of it is on screen, in the real window (or of
+// any other minigame scene, as it is laid out).
 //   MazeWindowBench engine [SCENE] [FRAMES] [QUADS.tsv]   the game's scene through the engine; writes the
 //                                                        frame's world quads to QUADS.tsv
 //   MazeWindowBench bare QUADS.tsv [FRAMES]              raylib alone draws the same quads with the same textures
@@ -65,7 +66,13 @@ return code;
 static void ShowWholeMaze(EngineRuntime engine)
 {
     engine.MakeCurrent();
-    var camera = engine.World.Behaviours.OfType<MazeCamera>().First();
+    var camera = engine.World.Behaviours.OfType<MazeCamera>().FirstOrDefault();
+    if (camera == null)
+    {
+        // Another minigame's scene: it is measured as it is laid out.
+        return;
+    }
+
     var maze = camera.BoundMaze ?? throw new InvalidOperationException("no maze was made by frame " + ZoomOutAtFrame);
     var fit = Math.Min(2 * camera.GetComponent<Camera>()!.Aspect / maze.GetAbsWidth(), 2 / maze.GetAbsHeight());
     camera.SetZoomLevel(fit * 0.98f);
