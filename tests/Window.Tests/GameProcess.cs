@@ -85,13 +85,17 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
 
-    /// <summary>Waits until a log line contains <paramref name="text"/>; fails with the log so far when it doesn't come.</summary>
-    public string WaitForLine(string text, int timeoutMs = 20000)
+    /// <summary>
+    /// Waits until <paramref name="occurrence"/> log lines (the first, by default) contain <paramref name="text"/>;
+    /// fails with the log so far when they don't come.
+    /// </summary>
+    public string WaitForLine(string text, int timeoutMs = 20000, int occurrence = 1)
     {
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        string? Found() => lines.ToArray().Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(occurrence - 1).FirstOrDefault();
         while (true)
         {
-            var found = lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+            var found = Found();
             if (found != null)
             {
                 return found;
@@ -100,7 +104,7 @@ internal sealed class GameProcess : IDisposable
             if (process.HasExited)
             {
                 process.WaitForExit();
-                found = lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+                found = Found();
                 return found ?? throw new Xunit.Sdk.XunitException($"the game exited ({process.ExitCode}) before logging '{text}':\n{Output}");
             }
 

@@ -34,13 +34,17 @@ public sealed class WindowTests : IDisposable
     private (GameProcess Game, string Window) StartAtStartScreen()
     {
         var game = Start();
-        game.WaitForLine(RaylibHost.FirstFrameMarker);
+        game.WaitForLine(OnScreen("ResolutionSetup"));
         var window = Tools.WindowOf(screen.Display, game.Id);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
-        Thread.Sleep(500);
+        Thread.Sleep(300);
         Tools.HoldKey(screen.Display, window, "Escape");
+        game.WaitForLine(OnScreen("StartScreen"), occurrence: 2);
         return (game, window);
     }
+
+    /// <summary>The line the window writes when a scene's first frame is on screen.</summary>
+    private static string OnScreen(string scene) => SceneOnScreenLog.Marker + scene + "' on screen";
 
     [Fact]
     public void The_start_screen_shows_its_art_and_Play_leads_to_the_top_selection()
@@ -97,9 +101,9 @@ public sealed class WindowTests : IDisposable
     {
         using (var first = Start())
         {
-            first.WaitForLine(RaylibHost.FirstFrameMarker);
+            first.WaitForLine(OnScreen("ResolutionSetup"));
             var window = Tools.WindowOf(screen.Display, first.Id);
-            Thread.Sleep(500);
+            Thread.Sleep(300);
 
             // Down shows the keyboard focus on the first size (480x320), Down again moves it to 600x400, Enter picks it.
             Tools.HoldKey(screen.Display, window, "Down");
@@ -109,7 +113,8 @@ public sealed class WindowTests : IDisposable
             Assert.Equal((600, 400), (resized.Width, resized.Height));
 
             // Back on the start screen, Escape quits (the window may be gone before the key is let go), and the window keeps its size for the next run.
-            Thread.Sleep(500);
+            first.WaitForLine(OnScreen("StartScreen"), occurrence: 2);
+            Thread.Sleep(300);
             try
             {
                 Tools.HoldKey(screen.Display, window, "Escape");
