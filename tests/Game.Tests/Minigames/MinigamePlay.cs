@@ -39,6 +39,9 @@ internal sealed class MinigamePlay : IDisposable
         return play;
     }
 
+    /// <summary>A child playing the minigame of a run that is going on already (a play through the story).</summary>
+    public static MinigamePlay On(HeadlessHost host) => new(host);
+
     /// <summary>Loads <paramref name="scene"/> and runs until its round is in play: past the start popup, if it has one.</summary>
     public static MinigamePlay StartPlaying(string scene, int seed = 1, string? contentRoot = null)
     {

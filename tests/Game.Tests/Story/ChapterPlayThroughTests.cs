@@ -1,3 +1,4 @@
+using Game.Tests.Minigames;
 using Game.Tests.Screens;
 
 namespace Game.Tests.Story;
@@ -25,6 +26,7 @@ public class ChapterPlayThroughTests
         Assert.Equal(chapter[0], MenuHost.ClickAndLoad(host, MenuHost.Menu<GUIChapterScenesSelection>(host).ButtonRect(0)!.Value));
 
         var played = new List<string>();
+        var wonByPlaying = new List<string>();
         var linesSpoken = 0;
         while (host.ActiveSceneName != ScenesNavigation.CHAPTERS_SELECTION && played.Count <= chapter.Length)
         {
@@ -34,9 +36,9 @@ public class ChapterPlayThroughTests
             {
                 linesSpoken += PlayCutscene(host, cutscene);
             }
-            else
+            else if (WinMinigame(host))
             {
-                WinMinigame(host);
+                wonByPlaying.Add(scene);
             }
 
             Assert.NotEqual(scene, host.ActiveSceneName);
@@ -46,6 +48,7 @@ public class ChapterPlayThroughTests
         Assert.True(built.Count >= 20, $"only {built.Count} episodes of chapter 1 are built");
         Assert.Equal(built, played);
         Assert.All(built, s => Assert.Equal(1, PlayerPrefs.GetInt("COMPLETED_" + s, 0)));
+        Assert.True(wonByPlaying.Count >= 8, "won by playing: " + string.Join(", ", wonByPlaying));
         Assert.True(linesSpoken > 50, $"only {linesSpoken} lines were spoken");
         Assert.Empty(host.Log.Errors);
     }
@@ -72,20 +75,54 @@ public class ChapterPlayThroughTests
         return spoken;
     }
 
-    /// <summary>Past the start popup, won (with the cheat key: each kind's own tests win every scene by playing it), then Next.</summary>
-    private static void WinMinigame(HeadlessHost host)
+    /// <summary>
+    /// Past the start popup, won by playing it as a child who knows the answer (the kinds whose play the
+    /// test knows; the cheat key wins the others, whose own content tests win every scene by playing), then Next.
+    /// Returns whether it was won by playing.
+    /// </summary>
+    private static bool WinMinigame(HeadlessHost host)
     {
         var game = host.Find<StorybookAdventures.Game>() ?? throw new InvalidOperationException("no minigame and no cutscene in " + host.ActiveSceneName);
+        var play = MinigamePlay.On(host);
         host.RunSeconds(0.5f);
-        for (var i = 0; i < 100 && !game.IsInteractable(); i++)
+        if (game is not GameRecallSubset)
         {
-            host.Key(Key.Enter);
-            host.RunSeconds(0.3f);
+            for (var i = 0; i < 100 && !game.IsInteractable(); i++)
+            {
+                host.Key(Key.Enter);
+                host.RunSeconds(0.3f);
+            }
         }
 
-        host.Key(Key.W);
+        var byPlaying = true;
+        switch (game)
+        {
+            case GameTapCorrect tap:
+                play.TapWorld(tap.correctSprite!.Transform.Position);
+                break;
+            case GameHiddenObjects hidden:
+                foreach (var sprite in hidden.spritesToMark)
+                {
+                    play.TapWorld(sprite.Transform.Position);
+                }
+
+                break;
+            case GameDragIntoBuckets buckets:
+                DragIntoBucketsTests.SolveByDragging(play, buckets);
+                break;
+            case GameRecallSubset subset:
+                RecallSubsetTests.PlayToWin(play, subset);
+                break;
+            default:
+                host.Key(Key.W);
+                byPlaying = false;
+                break;
+        }
+
         host.RunSeconds(1);
+        Assert.False(game.IsInteractable(), host.ActiveSceneName + " is not won");
         host.Key(Key.Enter);
         host.RunUntilSceneLoaded();
+        return byPlaying;
     }
 }
