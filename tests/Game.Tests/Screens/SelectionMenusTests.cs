@@ -48,7 +48,10 @@ public class SelectionMenusTests
         var corner = Quarter(menu.ButtonRect(1)!.Value);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_lock" && c.Rect == corner);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_done" && c.Rect == Quarter(menu.ButtonRect(0)!.Value));
-        Assert.Equal((2 * menu.buttonsPerPage) - 1, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));   // pages 0 and 1 are drawn
+        // Pages 0 and 1 are drawn: a lock on every episode there that is not in the game yet.
+        var locked = menu.isEpisodeAvailable[..(2 * menu.buttonsPerPage)].Count(available => !available);
+        Assert.InRange(locked, 1, (2 * menu.buttonsPerPage) - 1);
+        Assert.Equal(locked, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
 
         host.ClickGui(menu.ButtonRect(1)!.Value);
         host.RunFrames(40);
