@@ -5,7 +5,8 @@ namespace ContentBuilder;
 
 /// <summary>
 /// Rasterises the icon lists of tools/art/sprites.json into one atlas per collection, and draws the
-/// collections of its "drawn" section (shapes made in code, see <see cref="EffectShapes"/>).
+/// collections of its "drawn" section (shapes made in code, see <see cref="EffectShapes"/>), and the plain cake
+/// and palette board of the cake-decorating game (<see cref="CakeShapes"/>).
 /// </summary>
 internal static class SpritesStep
 {
@@ -41,6 +42,8 @@ internal static class SpritesStep
             var sprites = collection.Value.EnumerateArray().Select(item => (item.GetString()!, EffectShapes.Draw(item.GetString()!, size))).ToList();
             WriteAndDispose(collection.Name, sprites);
         }
+
+        WriteAndDispose("cakeparts", CakeShapes.Names.Select(n => (n, CakeShapes.Draw(n))).ToList());
     }
 
     private static void WriteAndDispose(string collection, List<(string, SKBitmap)> sprites)
