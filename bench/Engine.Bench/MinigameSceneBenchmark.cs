@@ -40,7 +40,7 @@ public class MinigameSceneBenchmark
     /// <summary>A headless run at 960x640 with the scene loaded and its round in play (past the start popup, if any).</summary>
     public static HeadlessHost StartScene(string scene)
     {
-        _ = typeof(GameHiddenObjects);
+        _ = typeof(GameHiddenObjects).Assembly;
         var host = new HeadlessHost(new HeadlessOptions { Width = 960, Height = 640 });
         if (!host.LoadScene(scene))
         {

@@ -15,6 +15,15 @@ if (args.Length > 0 && args[0] == "--scene-switch")
     return;
 }
 
+// The long monkey run over the whole game: ... -- --monkey [EVENTS] [SEED]
+if (args.Length > 0 && args[0] == "--monkey")
+{
+    Engine.Bench.MonkeyRun.Run(
+        args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100_000,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
+    return;
+}
+
 // Engine frames only, for a profiler: ... -- --profile [frames]
 if (args.Length > 0 && args[0] == "--profile")
 {

@@ -17,5 +17,5 @@ internal static class GameIdentity
     public const string StartupTraceVariable = "STORYBOOK_STARTUP_TRACE";
 
     /// <summary>How to start the game on a machine without a screen, for the message shown when there is none.</summary>
-    public const string NoDisplayHint = "run it under a virtual screen: xvfb-run -a -s '-screen 0 1280x800x24' ./run-game.sh";
+    public const string NoDisplayHint = "run it under a virtual screen: xvfb-run -a -s '-screen 0 1280x800x24' followed by its command (./run-game.sh in a checkout)";
 }

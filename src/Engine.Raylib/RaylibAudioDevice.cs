@@ -47,6 +47,9 @@ public sealed partial class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>True while a tune is streamed: its buffers need refilling every few tens of milliseconds.</summary>
+    internal bool IsStreaming => streams.Count > 0;
+
     /// <summary>One line for the log saying how sound comes out.</summary>
     public string StatusLine { get; }
 

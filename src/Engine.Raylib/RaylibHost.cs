@@ -13,6 +13,9 @@ public sealed class RaylibHost
     /// <summary>The log line written once the first frame is on screen; tests and the start-up measurement wait for it.</summary>
     public const string FirstFrameMarker = "First frame presented";
 
+    /// <summary>The log line written the first time the window rests (nothing changes, nothing is drawn, the loop sleeps).</summary>
+    public const string FirstRestMarker = "Window at rest";
+
     /// <summary>Exit code when no display with OpenGL is there.</summary>
     public const int NoDisplayExitCode = 3;
 
@@ -124,7 +127,7 @@ public sealed class RaylibHost
         else
         {
             StartupTrace.Mark("first scene loaded");
-            RunFrames(runtime, platform, graphics);
+            RunFrames(runtime, platform, graphics, audio);
             if (options.ScreenshotPath != null && platform.FailedScreenshots > 0)
             {
                 exitCode = ScreenshotFailedExitCode;
@@ -151,8 +154,26 @@ public sealed class RaylibHost
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics)
+    /// <summary>Writes the log line that says the first frame is on screen.</summary>
+    internal static void LogFirstFrame() =>
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMarker} {MillisecondsSinceProcessStart():F0} ms after start ({RL.GetRenderWidth()}x{RL.GetRenderHeight()})"));
+
+    private void RunFrames(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, RaylibAudioDevice audio)
     {
+        var sceneLog = new SceneOnScreenLog();
+        if (options.Frames == null && !options.Uncapped)
+        {
+            // Played by a person: frames are drawn when they change and the loop sleeps at rest.
+            new OnDemandFrameLoop(runtime, platform, graphics, audio, options.AfterFrame, sceneLog).Run();
+            if (options.ScreenshotPath is { } closing)
+            {
+                TakeClosingScreenshot(runtime, platform, graphics, closing);
+            }
+
+            return;
+        }
+
+        // A counted run (tests, measurements) draws every frame, as fast as the frame cap allows.
         var input = new RaylibInput();
         var frameInput = new FrameInput();
         var frame = 0;
@@ -183,10 +204,11 @@ public sealed class RaylibHost
             }
 
             graphics.Present(runtime.FrameOutput);
+            sceneLog.FramePresented(runtime);
             watch.Stop();
             if (frame == 1)
             {
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameMarker} {MillisecondsSinceProcessStart():F0} ms after start ({RL.GetRenderWidth()}x{RL.GetRenderHeight()})"));
+                LogFirstFrame();
             }
 
             options.AfterFrame?.Invoke(frame, watch.Elapsed);
@@ -198,11 +220,7 @@ public sealed class RaylibHost
 
         if (!screenshotTaken && options.ScreenshotPath is { } path)
         {
-            // The window was closed: draw one more frame for the picture.
-            input.Poll(frameInput);
-            runtime.RunFrame(0, frameInput);
-            platform.CaptureScreenshot(path, 1);
-            graphics.Present(runtime.FrameOutput);
+            TakeClosingScreenshot(runtime, platform, graphics, path);
         }
     }
 
@@ -222,7 +240,17 @@ public sealed class RaylibHost
         return fitted;
     }
 
-    private static void ToggleFullscreen(RaylibPlatform platform)
+    /// <summary>The window was closed: draws one more frame for the picture.</summary>
+    private static void TakeClosingScreenshot(EngineRuntime runtime, RaylibPlatform platform, RaylibGraphicsDevice graphics, string path)
+    {
+        var frameInput = new FrameInput();
+        new RaylibInput().Poll(frameInput);
+        runtime.RunFrame(0, frameInput);
+        platform.CaptureScreenshot(path, 1);
+        graphics.Present(runtime.FrameOutput);
+    }
+
+    internal static void ToggleFullscreen(RaylibPlatform platform)
     {
         if (platform.IsFullscreen)
         {

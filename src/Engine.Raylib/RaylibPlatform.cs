@@ -92,6 +92,9 @@ public sealed class RaylibPlatform : IPlatform
     public int FailedScreenshots { get; private set; }
 
     /// <summary>Saves the screenshots asked for; called by the graphics device once the frame is drawn, before it is shown.</summary>
+    /// <summary>True when a screenshot waits for the next drawn frame.</summary>
+    internal bool HasPendingScreenshots => pendingScreenshots.Count > 0;
+
     internal void WritePendingScreenshots()
     {
         if (pendingScreenshots.Count == 0)

@@ -26,7 +26,8 @@ public class SpriteAtlasTests
         // One atlas NAME.png, or pages NAME_PART.png.
         Assert.All(c.Pages, p => Assert.Matches(c.Pages.Count == 1 ? $"^{name}\\.png$" : $"^{name}_[a-z0-9]+\\.png$", p));
         Assert.Equal(c.Pages.Count, c.Pages.Distinct().Count());
-        Assert.Equal(512, c.PixelsPerUnit);
+        // Icons are 256 pixels to half a world unit; maze tiles are 128 pixels to one tile before the maze's sprite scaling.
+        Assert.Equal(name == "maze" ? 1859 : 512, c.PixelsPerUnit);
         var sizes = c.Pages.Select(p => AtlasCheck.PngSize(Path.Combine(SpritesDir, p))).ToList();
         Assert.All(sizes, size => Assert.InRange(size.Width, 1, 4096));
         Assert.All(sizes, size => Assert.InRange(size.Height, 1, 4096));

@@ -19,7 +19,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     /// <summary>The Play button's green where the light of its top does not reach (skin/btn_play.png at 150, 150 of 224).</summary>
-    private static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
+    internal static readonly Engine.Color PlayGreen = new(53 / 255f, 200 / 255f, 90 / 255f);
 
     /// <summary>The Play button's green spot for a window of this size (128 reference units, centred, its top 54 units above the middle).</summary>
     private static (int X, int Y) Green(int width, int height)
@@ -61,6 +61,9 @@ public sealed class WindowTests : IDisposable
         }
 
         Assert.True(before.IsNear(green.X, green.Y, PlayGreen), "Play button green expected, got " + before.Describe(green.X, green.Y));
+
+        // Nothing moves on the start screen: the window stops drawing and sleeps; input wakes it.
+        game.WaitForLine(RaylibHost.FirstRestMarker);
         Tools.Click(screen.Display, window, green.X, green.Y);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
         // The top selection replaces the whole middle of the screen.
@@ -287,6 +290,22 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         Assert.Single(game.Lines, l => l.StartsWith("Font rounded could not be loaded from " + Path.Combine(content, "fonts", "rounded.ttf") + " (not a TrueType/OpenType font)", StringComparison.Ordinal));
         Assert.Single(game.Lines, l => l.StartsWith("Font japanese could not be loaded: file " + Path.Combine(content, "fonts", "japanese.ttf") + " not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_mouse_wheel_in_the_real_window_zooms_the_maze_out()
+    {
+        using var game = Start("--scene", "GameMazeEasy");
+        game.WaitForLine("Maze successfully generated with Kruskal");
+        var window = Tools.WindowOf(screen.Display, game.Id);
+        Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "480", "300");
+        Thread.Sleep(400);
+        var before = Tools.Capture(screen.Display, window);
+
+        // Button 5 is the wheel turned towards the player: one step further out.
+        Tools.Run(screen.Display, "xdotool", "click", "--window", window, "5");
+        var after = CaptureWhen(window, img => img.DifferenceIn(before, 120, 100, 700, 400) > 0.2);
+        Assert.True(after.DifferenceIn(before, 120, 100, 700, 400) > 0.2, "the maze looks the same after the wheel turned:\n" + game.Output);
     }
 
     private GameProcess Start(params string[] args) => Start(args, new Dictionary<string, string?>());

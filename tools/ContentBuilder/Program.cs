@@ -2,7 +2,7 @@ using ContentBuilder;
 
 // Builds the game's art and fonts from the editable sources under tools/.
 //   dotnet run --project tools/ContentBuilder -c Release -- <step>
-// Steps: sprites, cast, backgrounds, pictures, skin, fonts, contactsheet.
+// Steps: sprites, cast, backgrounds, pictures, skin, fonts, maze, contactsheet.
 var steps = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["sprites"] = SpritesStep.Run,
@@ -11,6 +11,7 @@ var steps = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["pictures"] = PicturesStep.Run,
     ["skin"] = SkinStep.Run,
     ["fonts"] = FontsStep.Run,
+    ["maze"] = MazeStep.Run,
     ["contactsheet"] = ContactSheetStep.Run,
 };
 

@@ -235,6 +235,7 @@ internal static class SkinStep
             Save(name, Plate(Gfx.Hex(colour)));
         }
 
+        Save("bg_zoom", PillPlate(Gfx.Hex("#3D9BFF")));
         Save("timer_plate", TimerPlate(ink));
         Save("scene_frame", Frame(ink));
         Save("badge_done", Badge(Gfx.Hex("#35C85A"), ink, "check", null, font));
@@ -314,6 +315,19 @@ internal static class SkinStep
         c.DrawCircle(96, 96, 92, ring);
         using var inner = Gfx.Fill(SKColors.White.WithAlpha(200));
         c.DrawCircle(96, 96, 76, inner);
+        return bmp;
+    }
+
+    /// <summary>The tall plate behind the zoom-in and zoom-out buttons (48 x 112 reference units), soft like the round plates.</summary>
+    private static SKBitmap PillPlate(SKColor colour)
+    {
+        var bmp = Gfx.NewBitmap(192, 448);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.Transparent);
+        using var ring = Gfx.Fill(Gfx.Lighter(colour, 0.55f).WithAlpha(210));
+        c.DrawRoundRect(new SKRect(4, 4, 188, 444), 92, 92, ring);
+        using var inner = Gfx.Fill(SKColors.White.WithAlpha(200));
+        c.DrawRoundRect(new SKRect(20, 20, 172, 428), 76, 76, inner);
         return bmp;
     }
 

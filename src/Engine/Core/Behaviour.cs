@@ -89,6 +89,14 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// True while this behaviour changes what it draws as time passes, with no waiting routine and no
+    /// input behind the change (a hop, a running clock). A window that draws only when something
+    /// changes keeps frames coming while an enabled behaviour says so; one whose drawing changes every
+    /// frame is seen to change without saying so.
+    /// </summary>
+    protected internal virtual bool IsAnimating => false;
+
     /// <summary>Called when the behaviour stops being enabled and active.</summary>
     protected internal virtual void OnDisable()
     {

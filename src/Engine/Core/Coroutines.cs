@@ -139,6 +139,33 @@ public sealed class CoroutineRunner
         running.RemoveAll(c => c.IsDone);
     }
 
+    /// <summary>
+    /// Seconds of game time until a waiting routine may resume: the nearest end of a timed wait, 0 when
+    /// one checks every frame (the next frame, a condition), infinity when none runs.
+    /// </summary>
+    internal float SecondsUntilNextResume()
+    {
+        var next = float.PositiveInfinity;
+        foreach (var co in running)
+        {
+            switch (co.Waiting)
+            {
+                case var _ when co.IsDone:
+                    break;
+                case WaitForSeconds:
+                    next = Math.Min(next, co.WaitUntilTime - runtime.Clock.Now);
+                    break;
+                case Coroutine { IsDone: false }:
+                    // The routine waited for has its own wait, which decides.
+                    break;
+                default:
+                    return 0;
+            }
+        }
+
+        return Math.Max(0, next);
+    }
+
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch
     {
         WaitForSeconds => runtime.Clock.Now + TimeEpsilon < co.WaitUntilTime,

@@ -200,6 +200,16 @@ public sealed class EngineRuntime : IDisposable
         Prefs.SaveIfChanged();
     }
 
+    /// <summary>
+    /// Seconds of game time until the engine changes by itself, with no input: 0 when the next frame
+    /// may differ already (a scene is loading, a behaviour is about to start or says it is animating, a
+    /// waiting routine checks every frame), else the time until the next timed wait or delayed destroy
+    /// is over; infinity when only input can change anything. A host that draws only on change may
+    /// sleep that long.
+    /// </summary>
+    public float SecondsUntilNextChange() =>
+        Scenes.Current != null ? 0 : Math.Min(World.SecondsUntilNextChange(), World.Coroutines.SecondsUntilNextResume());
+
     private void NoticeScreenSize()
     {
         var size = new ScreenSize(Platform.ScreenWidth, Platform.ScreenHeight);

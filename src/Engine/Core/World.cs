@@ -391,6 +391,35 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Seconds of game time until the world changes by itself: 0 while a behaviour waits for its first
+    /// frame or says it is animating, else the time until the next delayed destroy is due (infinity
+    /// when none is). Waiting routines are asked separately.
+    /// </summary>
+    internal float SecondsUntilNextChange()
+    {
+        if (pendingStart.Count > 0)
+        {
+            return 0;
+        }
+
+        foreach (var b in behaviours)
+        {
+            if (b.Started && b.IsActiveAndEnabled && b.IsAnimating)
+            {
+                return 0;
+            }
+        }
+
+        var next = float.PositiveInfinity;
+        foreach (var (_, time) in scheduledDestroys)
+        {
+            next = Math.Min(next, time - runtime.Clock.Now);
+        }
+
+        return Math.Max(0, next);
+    }
+
     internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
     {
         if (obj is Transform)

@@ -99,6 +99,9 @@ public abstract class Game : CheckedBehaviour
     /// <summary>The text shown behind "?": the purpose, a blank line and the tip; empty means no "?" button.</summary>
     public string GameExplanation => gameExplanation;
 
+    /// <summary>Whether the instructions or the explanation popup is up (or closing).</summary>
+    public bool IsShowingPopup => isShowingInstructionsAtStart || isShowingGameExplanation;
+
     /// <summary>The scene load this game started, while it runs.</summary>
     public SceneLoadOperation? LoadingLevelProgress => loadingLevelProgress;
 
@@ -361,6 +364,14 @@ public abstract class Game : CheckedBehaviour
         {
             Log.Info("Scene '" + sceneName + "' is not loaded: the scene '" + running.SceneName + "' is loading already");
             return;
+        }
+
+        // A story episode still to come leads to the chapter menu, where it shows as not yet available.
+        if (ScenesNavigation.IsStoryScene(sceneName) && !SceneManager.SceneExists(sceneName))
+        {
+            var menu = ScenesNavigation.GetExitSceneForScene(sceneName);
+            Log.Info("The story's scene '" + sceneName + "' is not in the game yet, so '" + menu + "' comes instead");
+            sceneName = menu;
         }
 
         // A scene that can't be loaded is one error line from the engine; the child goes on playing here.

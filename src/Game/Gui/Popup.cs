@@ -213,10 +213,10 @@ public static class Popup
         // A line without a text key only shows its pictures; the text keeps clear of the portrait's column.
         if (!string.IsNullOrEmpty(line.message))
         {
-            GUIUtils.DrawLabel(line.speakingPortrait == null ? L.rectMessage : MessageBesidePortrait(line.showOnRight), LanguageUtils.Get(line.message));
+            GUIUtils.DrawLabel(!line.HasPortrait ? L.rectMessage : MessageBesidePortrait(line.showOnRight), LanguageUtils.Get(line.message));
         }
 
-        GUI.DrawTexture(line.showOnRight ? L.rectIconRight : L.rectIconLeft, line.speakingPortrait);
+        line.DrawPortrait(line.showOnRight ? L.rectIconRight : L.rectIconLeft);
         if (line.illustration != null)
         {
             GUI.DrawTexture(L.rectIllustration, line.illustration);

@@ -38,6 +38,9 @@ public sealed class TimerDisplay : CheckedBehaviour
 
     public bool IsFrozen => isTemporarilyPaused;
 
+    /// <summary>A shown, counting clock changes its text every second by itself.</summary>
+    protected override bool IsAnimating => isShown && isRunning && !isTemporarilyPaused;
+
     protected override void OnCreated()
     {
         base.OnCreated();

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace StorybookAdventures;
 
 /// <summary>
@@ -77,7 +79,7 @@ public sealed class GUIStartScreen : CheckedBehaviour
     private readonly ScreenPopup popup = new();
     private AudioSource? audioSource;
     private float hop;
-    private float sinceHop;
+    private Coroutine? hopping;
 
     /// <summary>Whether the resolution menu was already opened in this run.</summary>
     public static bool hasAlreadySetResolution
@@ -146,11 +148,6 @@ public sealed class GUIStartScreen : CheckedBehaviour
     protected override void Update()
     {
         hop = Math.Max(0, hop - (Time.DeltaTime / HopTime));
-        sinceHop += Time.DeltaTime;
-        if (sinceHop >= HopEvery)
-        {
-            Hop();
-        }
 
         if (Input.GetKeyDown(Key.Escape) && loadingLevelProgress == null && !popup.IsUp && !ModalOverlay.IsAnyShown())
         {
@@ -222,10 +219,30 @@ public sealed class GUIStartScreen : CheckedBehaviour
         }
     }
 
+    /// <summary>While the hero is in the air the screen changes every frame; between hops it rests until the next one is due.</summary>
+    protected override bool IsAnimating => hop > 0;
+
+    protected override void Start()
+    {
+        base.Start();
+        hopping = StartCoroutine(HopNowAndThen());
+    }
+
+    private IEnumerator HopNowAndThen()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(HopEvery);
+            hop = 1;
+        }
+    }
+
+    /// <summary>A hop at once; the next one by itself comes <see cref="HopEvery"/> seconds later.</summary>
     private void Hop()
     {
         hop = 1;
-        sinceHop = 0;
+        StopCoroutine(hopping);
+        hopping = StartCoroutine(HopNowAndThen());
     }
 
     private void DrawLanguageButton()

@@ -257,6 +257,22 @@ public class GameRoundTests
         }
 
         [Fact]
+        public void Next_to_a_story_episode_still_to_come_leads_to_the_chapter_menu()
+        {
+            var scenes = new CodeScenes()
+                .Add("1_5_Tap", () => StarsScene.Build(new StarsSetup()))
+                .AddEmpty(ScenesNavigation.CHAPTERS_SELECTION);
+            using var play = StarsPlay.Start("1_5_Tap", scenes: scenes);
+            play.Win();
+            play.Host.RunFrame();
+
+            Assert.True(play.Host.ClickButton("BTN_NEXT"));
+            Assert.Equal(ScenesNavigation.CHAPTERS_SELECTION, play.Host.RunUntilSceneLoaded());
+            Assert.Contains("The story's scene '1_5a_Tap' is not in the game yet, so 'ChaptersSelection' comes instead", play.Host.Log.Infos);
+            Assert.Empty(play.Host.Log.Errors);
+        }
+
+        [Fact]
         public void Next_outside_the_story_starts_a_fresh_round_that_can_be_won_again()
         {
             using var play = StarsPlay.Start("StarsHard");

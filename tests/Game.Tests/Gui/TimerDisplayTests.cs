@@ -57,6 +57,28 @@ public class TimerDisplayTests
     }
 
     [Fact]
+    public void A_shown_counting_timer_keeps_frames_coming_and_a_hidden_or_stopped_one_does_not()
+    {
+        using var host = GameHost.Start(new HeadlessOptions { Width = 960, Height = 640 });
+        var timer = MakeTimer();
+        host.RunFrame();
+        Assert.True(float.IsPositiveInfinity(host.Engine.SecondsUntilNextChange()));
+
+        timer.ShowTimer();
+        timer.StartTimer();
+        host.RunFrame();
+        Assert.Equal(0, host.Engine.SecondsUntilNextChange());
+
+        timer.FreezeTimer();
+        host.RunFrame();
+        Assert.True(float.IsPositiveInfinity(host.Engine.SecondsUntilNextChange()), "a frozen clock shows the same time");
+        timer.UnfreezeTimer();
+        timer.StopTimer();
+        host.RunFrame();
+        Assert.True(float.IsPositiveInfinity(host.Engine.SecondsUntilNextChange()), "a stopped clock shows the same time");
+    }
+
+    [Fact]
     public void A_running_timer_counts_game_time_once_per_frame_from_the_first_update_after_the_start()
     {
         using var host = GameHost.Start();

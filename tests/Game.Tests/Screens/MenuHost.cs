@@ -5,10 +5,10 @@ internal static class MenuHost
 {
     /// <summary>
     /// A headless game whose scenes are the game's, plus empty stand-ins under <paramref name="standIns"/>;
-    /// with <paramref name="onlyStandInMinigames"/> the minigame scenes the game has are hidden, so the
-    /// minigames are exactly the stand-ins.
+    /// with <paramref name="onlyStandInMinigames"/> (or <paramref name="onlyStandInEpisodes"/>) the minigame
+    /// (or story) scenes the game has are hidden, so those are exactly the stand-ins.
     /// </summary>
-    public static HeadlessHost Start(string? dataFolder = null, IEnumerable<string>? standIns = null, string locale = "en_US.UTF-8", string? contentRoot = null, bool onlyStandInMinigames = false)
+    public static HeadlessHost Start(string? dataFolder = null, IEnumerable<string>? standIns = null, string locale = "en_US.UTF-8", string? contentRoot = null, bool onlyStandInMinigames = false, bool onlyStandInEpisodes = false)
     {
         var names = new HashSet<string>(standIns ?? [], StringComparer.Ordinal);
         var host = GameHost.Start(new HeadlessOptions
@@ -16,7 +16,7 @@ internal static class MenuHost
             DataFolder = dataFolder,
             SystemLocale = locale,
             ContentRoot = contentRoot,
-            Configure = runtime => runtime.Scenes.Loader = new StandInScenes(runtime.Scenes.Loader, names, onlyStandInMinigames),
+            Configure = runtime => runtime.Scenes.Loader = new StandInScenes(runtime.Scenes.Loader, names, onlyStandInMinigames, onlyStandInEpisodes),
         });
         host.Engine.MakeCurrent();
         return host;
@@ -51,13 +51,14 @@ internal static class MenuHost
     }
 
     /// <summary>Empty scenes under the given names, for episodes and minigames that are not in the game yet; every other name goes to the game's loader.</summary>
-    private sealed class StandInScenes(ISceneLoader? inner, HashSet<string> names, bool hideMinigames) : ISceneLoader
+    private sealed class StandInScenes(ISceneLoader? inner, HashSet<string> names, bool hideMinigames, bool hideEpisodes) : ISceneLoader
     {
         public bool Exists(string sceneName) => names.Contains(sceneName) || (Passes(sceneName) && (inner?.Exists(sceneName) ?? false));
 
         public ISceneBuildJob? Begin(string sceneName) => names.Contains(sceneName) ? new Job(sceneName) : Passes(sceneName) ? inner?.Begin(sceneName) : null;
 
-        private bool Passes(string sceneName) => !hideMinigames || !sceneName.StartsWith("Game", StringComparison.Ordinal);
+        private bool Passes(string sceneName) =>
+            !(hideMinigames && sceneName.StartsWith("Game", StringComparison.Ordinal)) && !(hideEpisodes && ScenesNavigation.IsStoryScene(sceneName));
 
         private sealed class Job(string name) : ISceneBuildJob
         {

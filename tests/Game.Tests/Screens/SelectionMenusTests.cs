@@ -37,10 +37,11 @@ public class SelectionMenusTests
     [Fact]
     public void An_episode_not_in_the_game_yet_shows_a_lock_and_says_so_instead_of_loading()
     {
-        var scenes = ScenesNavigation.storyChapters[0].scenes;
-        using var host = MenuHost.Start(standIns: [scenes[0]]);
+        // The last chapter, with none of its episodes in the game but the stand-in.
+        var scenes = ScenesNavigation.storyChapters[4].scenes;
+        using var host = MenuHost.Start(standIns: [scenes[0]], onlyStandInEpisodes: true);
         PlayerPrefs.SetInt("COMPLETED_" + scenes[0], 1);
-        GUIChapterScenesSelection.chapter = 0;
+        GUIChapterScenesSelection.chapter = 4;
         MenuHost.Open(host, "ChapterScenesSelection");
         var menu = MenuHost.Menu<GUIChapterScenesSelection>(host);
         Assert.Equal([true, false], menu.isEpisodeAvailable[..2]);
@@ -48,10 +49,10 @@ public class SelectionMenusTests
         var corner = Quarter(menu.ButtonRect(1)!.Value);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_lock" && c.Rect == corner);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_done" && c.Rect == Quarter(menu.ButtonRect(0)!.Value));
-        // Pages 0 and 1 are drawn: a lock on every episode there that is not in the game yet.
-        var locked = menu.isEpisodeAvailable[..(2 * menu.buttonsPerPage)].Count(available => !available);
-        Assert.InRange(locked, 1, (2 * menu.buttonsPerPage) - 1);
-        Assert.Equal(locked, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
+        // Pages 0 and 1 are drawn: every episode there without a scene file yet (the first is a stand-in) is locked.
+        var sceneFiles = Path.Combine(HeadlessHost.FindContentRoot(), "scenes");
+        var missing = scenes.Take(2 * menu.buttonsPerPage).Skip(1).Count(name => !File.Exists(Path.Combine(sceneFiles, name + ".json")));
+        Assert.Equal(missing, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
 
         host.ClickGui(menu.ButtonRect(1)!.Value);
         host.RunFrames(40);

@@ -118,4 +118,34 @@ public class StartScreenTests
         host.RunSeconds(GUIStartScreen.HopEvery - (GUIStartScreen.HopTime * 1.5f) + 0.1f);
         Assert.True(screen.HeroLift > 0);
     }
+
+    [Fact]
+    public void The_start_screen_rests_between_the_heros_hops_and_says_when_the_next_one_is_due()
+    {
+        using var host = GameHost.Start();
+        MenuHost.SkipFirstRunSetup(host);
+        var loading = SceneManager.LoadSceneAsync("StartScreen");
+        Assert.Equal(0, host.Engine.SecondsUntilNextChange());
+        host.RunUntilSceneLoaded();
+        Assert.True(loading.IsDone);
+        host.RunFrames(2);
+        var presented = new PresentedFrame();
+        presented.Remember(host.LastFrame);
+        host.RunFrame();
+        Assert.True(presented.LooksLike(host.LastFrame), "the start screen at rest draws the same frame again");
+        var untilHop = host.Engine.SecondsUntilNextChange();
+        Assert.InRange(untilHop, 0.01f, GUIStartScreen.HopEvery);
+
+        // The hero's own hop comes when it is due, and the screen changes every frame while it lasts.
+        host.RunSeconds(untilHop);
+        host.RunFrame();
+        Assert.Equal(0, host.Engine.SecondsUntilNextChange());
+        Assert.False(presented.LooksLike(host.LastFrame), "the hero hops");
+
+        host.RunSeconds(GUIStartScreen.HopTime);
+        Assert.InRange(host.Engine.SecondsUntilNextChange(), 0.01f, GUIStartScreen.HopEvery);
+        presented.Remember(host.LastFrame);
+        host.RunFrame();
+        Assert.True(presented.LooksLike(host.LastFrame), "after the hop the screen is at rest again");
+    }
 }
