@@ -49,10 +49,8 @@ public class SelectionMenusTests
         var corner = Quarter(menu.ButtonRect(1)!.Value);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_lock" && c.Rect == corner);
         Assert.Single(host.GuiCalls, c => c.Texture?.Name == "ui/badge_done" && c.Rect == Quarter(menu.ButtonRect(0)!.Value));
-        // Pages 0 and 1 are drawn: every episode there without a scene file yet (the first is a stand-in) is locked.
-        var sceneFiles = Path.Combine(HeadlessHost.FindContentRoot(), "scenes");
-        var missing = scenes.Take(2 * menu.buttonsPerPage).Skip(1).Count(name => !File.Exists(Path.Combine(sceneFiles, name + ".json")));
-        Assert.Equal(missing, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
+        // Pages 0 and 1 are drawn: every episode there but the stand-in is locked.
+        Assert.Equal((2 * menu.buttonsPerPage) - 1, host.GuiCalls.Count(c => c.Texture?.Name == "ui/badge_lock"));
 
         host.ClickGui(menu.ButtonRect(1)!.Value);
         host.RunFrames(40);
