@@ -9,12 +9,8 @@ to 1.5 on a 3:2 screen. Harder scenes give more decorations to choose from and a
 
 Usage: build-cake-scenes.py
 """
-import json
-import os
+from scenegen import background, camera, write_scenes
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
-OUT = os.path.join(ROOT, "content", "scenes")
-HEADER = "// Built by tools/scenes/build-cake-scenes.py: edit that file, not this one.\n"
 BASE = "GameBeautifyCake"
 
 DECORATIONS = ["strawberry", "candle", "red-heart", "blossom", "cherries", "star", "lollipop", "crown",
@@ -66,9 +62,6 @@ def board(s):
             "components": [{"type": "SpriteRenderer", "sprite": "@sprite:cakeparts/palette_board"}]}
 
 
-def background(name):
-    return {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + name}}
-
 
 def base_scene(s):
     game = {
@@ -80,9 +73,7 @@ def base_scene(s):
     }
     game.update(game_fields(s))
     return {"objects": [
-        {"name": "MainCamera", "position": [0, 0, -10], "components": [
-            {"type": "Camera", "orthographicSize": 1, "backgroundColor": "#8CCCF2"},
-            {"type": "AudioSource"}, game, {"type": "TouchScreen"}, {"type": "GamePointer"}]},
+        camera(game),
         # The background carries a collider so a held decoration follows the finger anywhere.
         {"name": "Background", "position": [0, 0, 10], "scale": [3.6, 2.4, 1], "components": [background(s["background"]), {"type": "BoxCollider"}]},
         cake(s), board(s),
@@ -105,14 +96,7 @@ def variant_scene(s, base):
 
 
 def main():
-    base = SCENES[BASE]
-    for name, s in SCENES.items():
-        data = base_scene(s) if name == BASE else variant_scene(s, base)
-        with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
-            f.write(HEADER)
-            json.dump(data, f, indent=2)
-            f.write("\n")
-        print("wrote", name)
+    write_scenes("build-cake-scenes.py", SCENES, BASE, base_scene, variant_scene)
 
 
 if __name__ == "__main__":

@@ -9,13 +9,10 @@ in shape, not only in colour: Content.Tests checks the silhouettes.
 
 Usage: build-rhythm-scenes.py
 """
-import json
 import math
-import os
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
-OUT = os.path.join(ROOT, "content", "scenes")
-HEADER = "// Built by tools/scenes/build-rhythm-scenes.py: edit that file, not this one.\n"
+from scenegen import background, camera, write_scenes
+
 
 
 def row(n, left, right, y, sag=0.0, wave=0.0):
@@ -97,9 +94,6 @@ def scenery_objects(s):
     } for name, sprite, at, sc in s.get("scenery", [])]
 
 
-def background(name):
-    return {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + name}}
-
 
 def base_scene(s):
     game = {
@@ -110,9 +104,7 @@ def base_scene(s):
     }
     game.update(game_fields(s))
     return {"objects": [
-        {"name": "MainCamera", "position": [0, 0, -10], "components": [
-            {"type": "Camera", "orthographicSize": 1, "backgroundColor": "#8CCCF2"},
-            {"type": "AudioSource"}, game, {"type": "TouchScreen"}, {"type": "GamePointer"}]},
+        camera(game),
         {"name": "Background", "position": [0, 0, 10], "scale": [3.6, 2.4, 1], "components": [background(s["background"])]},
         {"name": "Scenery", "children": scenery_objects(s)},
         {"name": "Elements", "active": False, "children": element_objects(s)},
@@ -138,14 +130,7 @@ def variant_scene(s, base):
 
 
 def main():
-    base = SCENES[BASE]
-    for name, s in SCENES.items():
-        data = base_scene(s) if name == BASE else variant_scene(s, base)
-        with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
-            f.write(HEADER)
-            json.dump(data, f, indent=2)
-            f.write("\n")
-        print("wrote", name)
+    write_scenes("build-rhythm-scenes.py", SCENES, BASE, base_scene, variant_scene)
 
 
 if __name__ == "__main__":

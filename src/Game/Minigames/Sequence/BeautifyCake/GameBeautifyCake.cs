@@ -29,6 +29,7 @@ public sealed class GameBeautifyCake : Game
     private Vector3 lastDragPos;
     private int draggedSpriteZOrder;
     private TouchScreen? touchScreen;
+    private TouchDragEvents? touchEvents;
     private Camera? gameCamera;
 
     /// <summary>The decorations on the cake, in order of first placement.</summary>
@@ -60,25 +61,14 @@ public sealed class GameBeautifyCake : Game
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-            touchScreen.OnDragEvent += OnDrag;
-            touchScreen.OnTouchUpEvent += OnTouchUp;
-            touchScreen.OnCanceledTapEvent += OnCanceledTap;
-        }
+        touchEvents ??= new TouchDragEvents(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
+        touchEvents.Listen(touchScreen, listen: true);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnDragEvent -= OnDrag;
-            touchScreen.OnTouchUpEvent -= OnTouchUp;
-            touchScreen.OnCanceledTapEvent -= OnCanceledTap;
-        }
+        touchEvents?.Listen(touchScreen, listen: false);
     }
 
     protected override void StartNewRound()
