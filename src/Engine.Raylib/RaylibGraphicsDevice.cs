@@ -53,6 +53,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         var screen = new Rect(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         var batches = 0;
+
+        // A mirrored sprite (a negative scale) winds its corners the other way round: culling back faces
+        // would drop it. The state stays off for the frame, since rlgl draws its batch later than this call.
+        Rlgl.DisableBackfaceCulling();
         foreach (var camera in frame.Cameras)
         {
             // A camera's draws stay inside its viewport: one showing part of the screen never paints over its neighbours.

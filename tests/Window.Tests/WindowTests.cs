@@ -171,6 +171,19 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_mirrored_by_a_negative_scale_is_drawn()
+    {
+        // The upside-down crab of the story's crab episode: its middle, world (0.5, -0.38), is pixel (640, 442) of the 960 by 640 window.
+        var shot = Path.Combine(dataDir, "shots", "crab.png");
+        using var game = Start("--scene", "3_13_Tap", "--frames", "20", "--screenshot", shot);
+        Assert.Equal(0, game.WaitForExit());
+
+        var img = Tools.ReadPng(shot);
+        var (r, g, b) = img[640, 442];
+        Assert.True(r > 180 && g < 120 && b < 120, "the crab's red body, not the sea behind it: " + img.Describe(640, 442));
+    }
+
+    [Fact]
     public void The_first_start_records_the_start_up_profile_and_a_later_start_with_it_runs()
     {
         var profile = Path.Combine(dataDir, StartupJitProfile.FileName);

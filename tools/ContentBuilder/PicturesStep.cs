@@ -24,6 +24,17 @@ internal static class PicturesStep
             pages.Add((picture.Name.ToLowerInvariant(), [(picture.Name, Paint(picture.Value, size, sheets))]));
         }
 
+        // The second picture of each find-the-differences pair: its picture painted again with some
+        // layers missing, recoloured, moved or swapped and others added.
+        if (doc.RootElement.TryGetProperty("differences", out var pairs))
+        {
+            foreach (var pair in pairs.EnumerateObject())
+            {
+                var original = doc.RootElement.GetProperty("pictures").GetProperty(pair.Value.GetProperty("picture").GetString()!);
+                pages.Add((pair.Name.ToLowerInvariant(), [(pair.Name, Paint(original, size, sheets, pair.Value.GetProperty("changes")))]));
+            }
+        }
+
         var dir = Path.Combine(Repo.Content, "sprites");
         foreach (var f in Directory.GetFiles(dir, "pictures*"))
         {
@@ -48,7 +59,7 @@ internal static class PicturesStep
         sheets.Dispose();
     }
 
-    private static SKBitmap Paint(JsonElement def, int size, SpriteSheets sheets)
+    private static SKBitmap Paint(JsonElement def, int size, SpriteSheets sheets, JsonElement? changes = null)
     {
         var bmp = Gfx.NewBitmap(size, size);
         using var canvas = new SKCanvas(bmp);
@@ -64,33 +75,77 @@ internal static class PicturesStep
                 new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
         }
 
-        foreach (var layer in def.GetProperty("layers").EnumerateArray())
+        var layers = def.GetProperty("layers").EnumerateArray().ToList();
+        for (var i = 0; i < layers.Count; i++)
         {
-            using var sprite = sheets.Cut(layer.GetProperty("sprite").GetString()!);
-            var s = layer.GetProperty("size").GetSingle() * size;
-            var cx = layer.GetProperty("x").GetSingle() * size;
-            var cy = layer.GetProperty("y").GetSingle() * size;
-            canvas.Save();
-            canvas.Translate(cx, cy);
-            if (layer.TryGetProperty("flip", out var flip) && flip.GetBoolean())
+            var change = ChangeOf(changes, i);
+            if (change is { } c && c.TryGetProperty("remove", out var remove) && remove.GetBoolean())
             {
-                canvas.Scale(-1, 1);
+                continue;
             }
 
-            // A soft shadow under each figure keeps it standing on the ground.
-            using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 40)))
-            {
-                canvas.DrawOval(new SKRect(-s * 0.32f, s * 0.38f, s * 0.32f, s * 0.5f), shadow);
-            }
+            PaintLayer(canvas, layers[i], change, size, sheets);
+        }
 
-            Gfx.BlitRect(canvas, sprite, new SKRect(-s / 2, -s / 2, s / 2, s / 2));
-            canvas.Restore();
+        foreach (var added in AddedLayers(changes))
+        {
+            PaintLayer(canvas, added, null, size, sheets);
         }
 
         // A white frame: the edges of the picture tell which way up a turned tile belongs.
         using var frame = Gfx.Stroke(SKColors.White, size * 0.025f);
         canvas.DrawRoundRect(new SKRect(0, 0, size, size).Inflated(-size * 0.0125f, -size * 0.0125f), size * 0.04f, size * 0.04f, frame);
         return bmp;
+    }
+
+    /// <summary>The change of layer <paramref name="index"/>, if the list names one.</summary>
+    private static JsonElement? ChangeOf(JsonElement? changes, int index) =>
+        changes?.EnumerateArray().Where(c => c.TryGetProperty("layer", out var l) && l.GetInt32() == index).Cast<JsonElement?>().FirstOrDefault();
+
+    private static IEnumerable<JsonElement> AddedLayers(JsonElement? changes) =>
+        changes?.EnumerateArray().Where(c => c.TryGetProperty("add", out _)).Select(c => c.GetProperty("add")) ?? [];
+
+    /// <summary>A layer's value, or the change's where it names one (a moved "x", a swapped "sprite"...).</summary>
+    private static JsonElement Value(JsonElement layer, JsonElement? change, string name) =>
+        change is { } c && c.TryGetProperty(name, out var changed) ? changed : layer.GetProperty(name);
+
+    private static void PaintLayer(SKCanvas canvas, JsonElement layer, JsonElement? change, int size, SpriteSheets sheets)
+    {
+        using var sprite = sheets.Cut(Value(layer, change, "sprite").GetString()!);
+        var s = Value(layer, change, "size").GetSingle() * size;
+        var cx = Value(layer, change, "x").GetSingle() * size;
+        var cy = Value(layer, change, "y").GetSingle() * size;
+        canvas.Save();
+        canvas.Translate(cx, cy);
+        if (layer.TryGetProperty("flip", out var flip) && flip.GetBoolean())
+        {
+            canvas.Scale(-1, 1);
+        }
+
+        // A soft shadow under each figure keeps it standing on the ground.
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 40)))
+        {
+            canvas.DrawOval(new SKRect(-s * 0.32f, s * 0.38f, s * 0.32f, s * 0.5f), shadow);
+        }
+
+        using var recolour = change is { } c && c.TryGetProperty("hue", out var hue) ? HueRotation(hue.GetSingle()) : null;
+        Gfx.BlitRect(canvas, sprite, new SKRect(-s / 2, -s / 2, s / 2, s / 2), recolour);
+        canvas.Restore();
+    }
+
+    /// <summary>A paint that turns the hue of what it draws by <paramref name="degrees"/>, keeping its lightness.</summary>
+    private static SKPaint HueRotation(float degrees)
+    {
+        var a = degrees * MathF.PI / 180;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float[] m =
+        [
+            0.213f + (cos * 0.787f) - (sin * 0.213f), 0.715f - (cos * 0.715f) - (sin * 0.715f), 0.072f - (cos * 0.072f) + (sin * 0.928f), 0, 0,
+            0.213f - (cos * 0.213f) + (sin * 0.143f), 0.715f + (cos * 0.285f) + (sin * 0.140f), 0.072f - (cos * 0.072f) - (sin * 0.283f), 0, 0,
+            0.213f - (cos * 0.213f) - (sin * 0.787f), 0.715f - (cos * 0.715f) + (sin * 0.715f), 0.072f + (cos * 0.928f) + (sin * 0.072f), 0, 0,
+            0, 0, 0, 1, 0,
+        ];
+        return new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(m), IsAntialias = true };
     }
 
     private static SKBitmap Plate(SKColor fill, SKColor edge, bool dashed)

@@ -34,6 +34,9 @@ public abstract class Game : CheckedBehaviour
     /// <summary>Seconds the spoken instruction waits for the new-round chime to ring out.</summary>
     public const float INSTRUCTION_VOICE_DELAY = 0.6f;
 
+    /// <summary>Seconds after the win before a victory line is spoken, so the fanfare is heard first.</summary>
+    public const float VICTORY_LINE_DELAY = 1.2f;
+
     /// <summary>Show the instructions as a popup before the first round.</summary>
     public bool showInstructionPopupAtStart;
 
@@ -221,8 +224,37 @@ public abstract class Game : CheckedBehaviour
     /// <summary>Speaks the instruction in the current language (at once, or after <paramref name="delay"/> seconds).</summary>
     protected void SpeakInstructions(float delay = 0) => SpeakLine(instructions, delay);
 
+    /// <summary>A new instruction in the middle of a round (a game of two steps): shown in the strip and spoken, unless it is the one up already.</summary>
+    protected void ChangeInstructions(string key)
+    {
+        if (instructions == key)
+        {
+            return;
+        }
+
+        instructions = key;
+        SpeakInstructions();
+    }
+
+    /// <summary>The back button of a game of two steps, at the bottom left; true in the pass it was pressed (after its click sound).</summary>
+    protected bool DrawPrevButton()
+    {
+        GUI.DrawTexture(rectBgPrev, Assets.Instance?.texBgPrev);
+        if (!GUIUtils.DrawButton(rectPrev, null, CustomStyle.BTN_PREV))
+        {
+            return false;
+        }
+
+        wasClickOnGUI = true;
+        AudioUtils.PlaySound(audioSource!, Assets.Instance?.audioButtonPress);
+        return true;
+    }
+
     /// <summary>Speaks the voice clip of a text key on the game's voice, now or after <paramref name="delay"/> seconds (a victory line, say).</summary>
     protected void SpeakLine(string? key, float delay = 0) => voice?.Speak(key, Time.Now, delay);
+
+    /// <summary>Speaks the victory line of a text key (none when it is empty) once the fanfare has been heard.</summary>
+    protected void SpeakVictoryLine(string? key) => SpeakLine(key, VICTORY_LINE_DELAY);
 
     private void StopSpeaking() => voice?.Stop();
 
@@ -270,6 +302,9 @@ public abstract class Game : CheckedBehaviour
 
     /// <summary>A wrong move that makes no sound of its own (a tap beside the objects to find) but counts toward the hint.</summary>
     protected void CountWrongMoveSilently() => hint.OnWrongMove(GetObjectOfCorrectMove, Time.Now);
+
+    /// <summary>Ends the hint (the pulsing object gets its own size back) and the count behind it: before a kind lays its objects out anew.</summary>
+    protected void StopHint() => hint.Reset();
 
     /// <summary>A correct move that does not end the round: a "correct" sound; the hint stops and counting starts again.</summary>
     protected void ReportCorrectMove()
@@ -483,16 +518,31 @@ public abstract class Game : CheckedBehaviour
             return;
         }
 
-        var assets = Assets.Instance;
-        GUI.DrawTexture(rectInstructionsLeft, assets?.texInstructionsLeft);
-        GUI.DrawTexture(rectInstructionsRight, assets?.texInstructionsRight);
-        GUI.DrawTexture(rectInstructionsBg, assets?.texSpeechBg);
-        GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(instructions));
+        DrawInstructionStrip(LanguageUtils.Get(instructions));
         if (GUIUtils.DrawInvisibleButton(rectInstructionsBg))
         {
             wasClickOnGUI = true;
             SpeakInstructions();
         }
+    }
+
+    /// <summary>The victory line of a text key in the instruction strip once the round is won; nothing while playing or when the key is empty.</summary>
+    protected void DrawVictoryLine(string? key)
+    {
+        if (isRoundWon && !string.IsNullOrEmpty(key))
+        {
+            DrawInstructionStrip(LanguageUtils.Get(key));
+        }
+    }
+
+    /// <summary>The strip along the bottom edge (its two ends and the speech background) with a line of text in it.</summary>
+    protected void DrawInstructionStrip(string text)
+    {
+        var assets = Assets.Instance;
+        GUI.DrawTexture(rectInstructionsLeft, assets?.texInstructionsLeft);
+        GUI.DrawTexture(rectInstructionsRight, assets?.texInstructionsRight);
+        GUI.DrawTexture(rectInstructionsBg, assets?.texSpeechBg);
+        GUIUtils.DrawLabel(rectInstructions, text);
     }
 
     /// <summary>The Next button of a won round.</summary>

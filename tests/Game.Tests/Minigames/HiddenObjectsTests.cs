@@ -6,6 +6,16 @@ public class HiddenObjectsTests
 
     private static GameHiddenObjects Kind(MinigamePlay play) => (GameHiddenObjects)play.Game;
 
+    /// <summary>Where the instruction strip begins on the 960 by 640 screen of <see cref="MinigamePlay"/> (50 reference units at a GUI scale of 2).</summary>
+    private const float StripTop = 640 - (50 * 2);
+
+    /// <summary>The textures a frame draws along the bottom edge where the instruction strip lies, with their places.</summary>
+    private static List<(Texture? Texture, Rect Rect)> StripTextures(MinigamePlay play)
+    {
+        play.Host.RunFrame();
+        return play.Host.GuiCalls.Where(c => c.Kind == GuiCallKind.Texture && c.Rect.Y >= StripTop - 0.5f).Select(c => (c.Texture, c.Rect)).ToList();
+    }
+
     private static string Header(MinigamePlay play)
     {
         play.Host.RunFrame();
@@ -40,6 +50,64 @@ public class HiddenObjectsTests
         Assert.Equal("3/3", Header(play));
         Assert.Equal(1, PlayerPrefs.GetInt("COMPLETED_GameHiddenObjectsEasy", 0));
         Assert.Empty(play.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void After_the_last_find_the_victory_line_takes_the_strip_the_instruction_had()
+    {
+        using var play = MinigamePlay.Start("2_5_GameHiddenObjects");
+        var game = Kind(play);
+        foreach (var sprite in game.spritesToMark.SkipLast(1))
+        {
+            play.TapWorld(sprite.Transform.Position);
+        }
+
+        play.Host.RunFrame();
+        var instruction = LanguageUtils.Get(game.instructions!);
+        var victory = LanguageUtils.Get("STR_2_5_GAMEHIDDENOBJECTS_VICTORY");
+        var instructionLabel = Assert.Single(play.Host.GuiCalls, c => c.Kind == GuiCallKind.Label && c.Text == instruction);
+        var stripInPlay = StripTextures(play);
+        Assert.DoesNotContain(play.Host.GuiCalls, c => c.Text == victory);
+
+        play.TapWorld(game.spritesToMark[^1].Transform.Position);
+        play.Host.RunFrame();
+        var victoryLabel = Assert.Single(play.Host.GuiCalls, c => c.Kind == GuiCallKind.Label && c.Text == victory);
+        Assert.Equal(instructionLabel.Rect, victoryLabel.Rect);
+        Assert.Equal(stripInPlay, StripTextures(play));
+        Assert.DoesNotContain(play.Host.GuiCalls, c => c.Text == instruction);
+    }
+
+    [Fact]
+    public void A_round_without_a_victory_line_leaves_the_strip_empty_after_the_win()
+    {
+        using var play = MinigamePlay.Start("GameHiddenObjectsEasy");
+        var stripInPlay = StripTextures(play);
+        Assert.NotEmpty(stripInPlay);
+        foreach (var name in EasyFinds)
+        {
+            play.Tap(name);
+        }
+
+        play.Host.RunFrame();
+        Assert.Empty(StripTextures(play));
+        Assert.DoesNotContain(play.Host.GuiCalls, c => c.Kind == GuiCallKind.Label && c.Text == LanguageUtils.Get("STR_HIDDEN_FREE_EASY"));
+    }
+
+    [Fact]
+    public void The_victory_line_is_spoken_after_the_fanfare()
+    {
+        using var play = MinigamePlay.Start("2_5_GameHiddenObjects");
+        var game = Kind(play);
+        play.Host.RunSeconds(2);
+        play.Host.Audio.Clear();
+        foreach (var sprite in game.spritesToMark)
+        {
+            play.TapWorld(sprite.Transform.Position);
+        }
+
+        Assert.DoesNotContain("STR_2_5_GAMEHIDDENOBJECTS_VICTORY", play.Sounds);
+        play.Host.RunSeconds(StorybookAdventures.Game.VICTORY_LINE_DELAY + 0.1f);
+        Assert.Contains("STR_2_5_GAMEHIDDENOBJECTS_VICTORY", play.Sounds);
     }
 
     [Fact]

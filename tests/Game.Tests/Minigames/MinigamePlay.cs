@@ -22,11 +22,12 @@ internal sealed class MinigamePlay : IDisposable
     public List<string> Sounds => Host.Audio.Played.Select(p => p.Clip.Name).ToList();
 
     /// <summary>Loads <paramref name="scene"/> with the given seed and runs its first frame.</summary>
-    public static MinigamePlay Start(string scene, int seed = 1)
+    public static MinigamePlay Start(string scene, int seed = 1, string? contentRoot = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = seed,
+            ContentRoot = contentRoot,
             Configure = engine => engine.Scenes.Loader = new FilesOrEmpty(new JsonSceneLoader(engine.Content)),
         });
         host.Platform.ApplicationId = GameHost.ApplicationId;
@@ -39,9 +40,9 @@ internal sealed class MinigamePlay : IDisposable
     }
 
     /// <summary>Loads <paramref name="scene"/> and runs until its round is in play: past the start popup, if it has one.</summary>
-    public static MinigamePlay StartPlaying(string scene, int seed = 1)
+    public static MinigamePlay StartPlaying(string scene, int seed = 1, string? contentRoot = null)
     {
-        var play = Start(scene, seed);
+        var play = Start(scene, seed, contentRoot);
         play.Host.RunFrame();
         if (play.Host.FindButton("BTN_OK") != null)
         {
@@ -50,6 +51,13 @@ internal sealed class MinigamePlay : IDisposable
         }
 
         return play;
+    }
+
+    /// <summary>The text of the count header at the top ("3/10") after one more frame.</summary>
+    public string Header()
+    {
+        Host.RunFrame();
+        return Host.GuiCalls.Single(c => c.Kind == GuiCallKind.Label && c.StyleName == "HEADER").Text!;
     }
 
     /// <summary>The named object of the scene's picture.</summary>

@@ -38,6 +38,34 @@ public class TapCorrectTests
     }
 
     [Fact]
+    public void In_the_story_a_wrong_tap_buzzes_the_peeking_letter_wins_and_Next_goes_on_to_the_glasses()
+    {
+        using var play = MinigamePlay.Start("1_5_Tap");
+        play.Host.RunSeconds(1);
+        play.Host.Audio.Clear();
+
+        play.Tap("Ball");
+        Assert.Equal(["wrong_tap"], play.Sounds);
+        Assert.Equal(0, PlayerPrefs.GetInt("COMPLETED_1_5_Tap", 0));
+        Assert.False(play.Object("Sparkles").GetComponent<SpriteRenderer>()!.Enabled);
+
+        play.Tap("Letter");
+        Assert.Equal("victory", play.Sounds[^1]);
+        Assert.Equal(1, PlayerPrefs.GetInt("COMPLETED_1_5_Tap", 0));
+        Assert.NotNull(SpriteHighlight.FindOn(play.Object("Letter")));
+        Assert.True(play.Object("Sparkles").GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(play.Object("TamiHappy").GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.False(play.Object("TamiThinking").GetComponent<SpriteRenderer>()!.Enabled);
+        play.Host.RunFrame();
+        Assert.Contains(play.Host.GuiCalls, c => c.Kind == GuiCallKind.Label && c.Text == LanguageUtils.Get("STR_1_5_TAP_VICTORY"));
+
+        Assert.True(play.Host.ClickButton("BTN_NEXT"));
+        Assert.Equal("1_5a_Tap", play.Host.RunUntilSceneLoaded());
+        Assert.IsType<GameTapCorrect>(play.Game);
+        Assert.Empty(play.Host.Log.Errors);
+    }
+
+    [Fact]
     public void The_victory_line_is_spoken_after_the_fanfare()
     {
         using var play = MinigamePlay.StartPlaying("GameTapCorrectEasy");
@@ -45,7 +73,7 @@ public class TapCorrectTests
         play.Host.Audio.Clear();
         play.Tap("Apple");
         Assert.DoesNotContain("STR_TAP_FREE_EASY_WON", play.Sounds);
-        play.Host.RunSeconds(GameTapCorrect.VICTORY_LINE_DELAY + 0.1f);
+        play.Host.RunSeconds(StorybookAdventures.Game.VICTORY_LINE_DELAY + 0.1f);
         Assert.Contains("STR_TAP_FREE_EASY_WON", play.Sounds);
     }
 

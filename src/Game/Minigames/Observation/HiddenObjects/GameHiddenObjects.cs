@@ -4,7 +4,8 @@ namespace StorybookAdventures;
 /// The child finds every object of a list hidden in a picture. Each find is ringed and counted in a
 /// header at the top ("3/7"); the last find wins the round. A tap beside the objects makes no sound.
 /// Under the count a row of small pictures shows what to look for; a found one gets a ring and fades,
-/// so a child who cannot read yet knows what is left.
+/// so a child who cannot read yet knows what is left. After the last find a victory message takes the
+/// instruction strip and is spoken once the fanfare has been heard.
 /// </summary>
 public class GameHiddenObjects : Game
 {
@@ -16,6 +17,11 @@ public class GameHiddenObjects : Game
 
     /// <summary>Scale of the ring relative to the found object (x and y; z stays 1).</summary>
     public float highlightScale = 0.4f;
+
+    /// <summary>Text key of the victory message in the strip; empty means none.</summary>
+    [CanBeNull]
+    [CanBeEmpty]
+    public string? msgOnVictory;
 
     /// <summary>Reference units of one picture in the row of what to find, and of the gap between two.</summary>
     public const float WANTED_ICON_SIZE = 34;
@@ -96,6 +102,12 @@ public class GameHiddenObjects : Game
         }
     }
 
+    protected override void OnRoundWon()
+    {
+        base.OnRoundWon();
+        SpeakVictoryLine(msgOnVictory);
+    }
+
     public void MarkSprite(int index)
     {
         HighlightSprite(spritesToMark[index]);
@@ -144,6 +156,7 @@ public class GameHiddenObjects : Game
     {
         GUIUtils.DrawHeader(rectScore, numMarked.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + spritesToMark.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         DrawWantedRow();
+        DrawVictoryLine(msgOnVictory);
     }
 
     private void DrawWantedRow()

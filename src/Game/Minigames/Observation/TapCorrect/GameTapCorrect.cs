@@ -7,9 +7,6 @@ namespace StorybookAdventures;
 /// </summary>
 public class GameTapCorrect : Game
 {
-    /// <summary>Seconds after the win before the victory line is spoken, so the fanfare is heard first.</summary>
-    public const float VICTORY_LINE_DELAY = 1.2f;
-
     /// <summary>The object that wins the round; its own scene object carries the collider.</summary>
     public SpriteRenderer? correctSprite;
 
@@ -88,7 +85,7 @@ public class GameTapCorrect : Game
     protected override void OnRoundWon()
     {
         base.OnRoundWon();
-        SpeakLine(msgOnVictory, VICTORY_LINE_DELAY);
+        SpeakVictoryLine(msgOnVictory);
     }
 
     /// <summary>A ring from the shared highlight template around the right object, in front of it, at <see cref="highlightScale"/> in the world.</summary>
@@ -126,19 +123,7 @@ public class GameTapCorrect : Game
         }
     }
 
-    protected override void DrawCustomGameGUI()
-    {
-        if (!isRoundWon || string.IsNullOrEmpty(msgOnVictory))
-        {
-            return;
-        }
-
-        var assets = Assets.Instance;
-        GUI.DrawTexture(rectInstructionsBg, assets?.texSpeechBg);
-        GUI.DrawTexture(rectInstructionsLeft, assets?.texInstructionsLeft);
-        GUI.DrawTexture(rectInstructionsRight, assets?.texInstructionsRight);
-        GUIUtils.DrawLabel(rectInstructions, LanguageUtils.Get(msgOnVictory));
-    }
+    protected override void DrawCustomGameGUI() => DrawVictoryLine(msgOnVictory);
 
     private static void Restore(SpriteRenderer[]? sprites, bool[] enabledAtStart)
     {

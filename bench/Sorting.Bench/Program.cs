@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkRunner.Run<Sorting.Bench.SortingGeneratorsBenchmark>(args: args);
