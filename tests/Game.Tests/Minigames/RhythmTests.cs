@@ -171,4 +171,17 @@ public class RhythmTests
             Assert.StartsWith("Sequence must be at least of length " + namedLength + ":", line);
         }
     }
+
+    [Theory]
+    [InlineData("{ \"type\": \"GameRhythm\", \"patternLength\": 1 }", "patternLength must be at least 2, it is 1")]
+    [InlineData("{ \"type\": \"GameRhythm\", \"templatesElements\": [\"@object:Elements/star\"] }", "templatesElements must have at least 2 elements, it has 1")]
+    public void A_scene_whose_round_cannot_be_made_says_so_once_and_leads_to_the_exit_scene(string game, string line)
+    {
+        var scene = "{ \"base\": \"GameRhythm\", \"objects\": [ { \"name\": \"MainCamera\", \"components\": [ " + game + " ] } ] }";
+        using var content = Game.Tests.Core.ContentCopy.With(new Dictionary<string, string?> { ["scenes/GameRhythmBroken.json"] = scene });
+        using var host = GameHost.Start(new HeadlessOptions { ContentRoot = content.Path });
+        Assert.True(host.LoadScene("GameRhythmBroken"));
+        Assert.Equal(ScenesNavigation.GetExitSceneForScene("GameRhythmBroken"), host.RunUntilSceneLoaded());
+        Assert.Equal([line], host.Log.Errors);
+    }
 }

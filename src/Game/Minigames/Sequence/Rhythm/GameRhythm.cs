@@ -24,6 +24,7 @@ public sealed class GameRhythm : Game
     private GameObject? correctSprite;
     private GameObject?[] placedSprites = [];
     private RhythmSequence? sequence;
+    private bool cannotMakeRound;
 
     /// <summary>The task of the round in play, or null before a round or when the scene cannot make one.</summary>
     public RhythmSequence? Sequence => sequence;
@@ -45,9 +46,17 @@ public sealed class GameRhythm : Game
             Log.Error(lengthError);
         }
 
-        if (templatesElements.Length < RhythmSequence.MIN_ELEMENTS)
+        // A round that cannot be made is refused here, once; the round start then leads to the exit scene.
+        if (RhythmSequence.CheckTask(positions.Length, templatesElements.Length, patternLength) is { } taskError)
         {
-            Log.Error("templatesElements must have at least " + RhythmSequence.MIN_ELEMENTS + " elements");
+            Log.Error(taskError);
+            cannotMakeRound = true;
+        }
+
+        if (templatesElements.Any(t => t == null) || positions.Any(p => p == null))
+        {
+            Log.Error("positions and templatesElements of " + PrintScriptLocation() + " must not have empty entries");
+            cannotMakeRound = true;
         }
 
         foreach (var marker in positions)
@@ -59,10 +68,9 @@ public sealed class GameRhythm : Game
     protected override void StartNewRound()
     {
         CleanUp();
-        sequence = RhythmSequence.Generate(positions.Length, templatesElements.Length, patternLength, Random.Range);
-        if (sequence == null || templatesElements.Any(t => t == null) || positions.Any(p => p == null))
+        sequence = cannotMakeRound ? null : RhythmSequence.Generate(positions.Length, templatesElements.Length, patternLength, Random.Range);
+        if (sequence == null)
         {
-            Log.Error("GameRhythm on " + GameObject.Name + " cannot make a round: back to the exit scene");
             OnClosePressed();
             return;
         }

@@ -66,27 +66,34 @@ public sealed class RhythmSequence
             : "Sequence must be at least of length " + (3 * patternLength) + ": 3 times longer than pattern so that the error were unambigously detectable";
 
     /// <summary>
+    /// Why no round can be made of <paramref name="numPlaces"/> places, <paramref name="numElements"/> elements
+    /// and a pattern of <paramref name="patternLength"/>, or null when one can.
+    /// </summary>
+    public static string? CheckTask(int numPlaces, int numElements, int patternLength)
+    {
+        if (patternLength < MIN_PATTERN_LENGTH)
+        {
+            return "patternLength must be at least " + MIN_PATTERN_LENGTH + ", it is " + patternLength;
+        }
+
+        if (numElements < MIN_ELEMENTS)
+        {
+            return "templatesElements must have at least " + MIN_ELEMENTS + " elements, it has " + numElements;
+        }
+
+        return numPlaces < 1 ? "positions must hold at least one place for the rhythm" : null;
+    }
+
+    /// <summary>
     /// A pattern of <paramref name="patternLength"/> drawn from <paramref name="numElements"/> elements,
     /// repeated over <paramref name="numPlaces"/> places, and broken at one of them. A pattern shorter than
     /// two, fewer than two elements or no places at all cannot make a round: an error line and null.
     /// </summary>
     public static RhythmSequence? Generate(int numPlaces, int numElements, int patternLength, Func<int, int, int> range)
     {
-        if (patternLength < MIN_PATTERN_LENGTH)
+        if (CheckTask(numPlaces, numElements, patternLength) is { } error)
         {
-            Log.Error("patternLength must be at least " + MIN_PATTERN_LENGTH + ", it is " + patternLength);
-            return null;
-        }
-
-        if (numElements < MIN_ELEMENTS)
-        {
-            Log.Error("templatesElements must have at least " + MIN_ELEMENTS + " elements, it has " + numElements);
-            return null;
-        }
-
-        if (numPlaces < 1)
-        {
-            Log.Error("positions must hold at least one place for the rhythm");
+            Log.Error(error);
             return null;
         }
 
