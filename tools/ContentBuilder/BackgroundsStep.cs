@@ -18,6 +18,8 @@ internal static class BackgroundsStep
             new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var dir = Path.Combine(Repo.Content, "textures", "backgrounds");
         Repo.CleanFolder(dir, "*.png");
+        var tilesDir = Path.Combine(Repo.Content, "textures", "tiles");
+        Repo.CleanFolder(tilesDir, "*.png");
         var scenes = doc.RootElement.GetProperty("backgrounds");
         foreach (var scene in scenes.EnumerateObject())
         {
@@ -41,6 +43,32 @@ internal static class BackgroundsStep
 
             Gfx.SavePng(bmp, Path.Combine(dir, scene.Name + ".png"));
             Console.WriteLine($"{scene.Name}.png: {new FileInfo(Path.Combine(dir, scene.Name + ".png")).Length / 1024} KB");
+            if (scene.Value.TryGetProperty("tiles", out var tiles))
+            {
+                SaveTiles(bmp, tilesDir, scene.Name, tiles[0].GetInt32(), tiles[1].GetInt32());
+            }
+        }
+    }
+
+    /// <summary>
+    /// The picture cut into a grid of <paramref name="columns"/> by <paramref name="rows"/> textures, so none is too
+    /// large for a small graphics card: "tiles/NameTile0", "tiles/NameTile1"... row by row from the top left.
+    /// </summary>
+    private static void SaveTiles(SKBitmap bmp, string dir, string name, int columns, int rows)
+    {
+        var w = bmp.Width / columns;
+        var h = bmp.Height / rows;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                using var tile = new SKBitmap(w, h);
+                bmp.ExtractSubset(tile, SKRectI.Create(c * w, r * h, w, h));
+                using var copy = tile.Copy();
+                var file = $"{name}Tile{(r * columns) + c}.png";
+                Gfx.SavePng(copy, Path.Combine(dir, file));
+                Console.WriteLine($"{file}: {w}x{h}");
+            }
         }
     }
 

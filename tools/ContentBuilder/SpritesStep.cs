@@ -5,7 +5,9 @@ namespace ContentBuilder;
 
 /// <summary>
 /// Rasterises the icon lists of tools/art/sprites.json into one atlas per collection, and draws the
-/// collections of its "drawn" section (shapes made in code, see <see cref="EffectShapes"/>).
+/// collections of its "drawn" section (shapes made in code, see <see cref="EffectShapes"/>), and the plain cake
+/// and palette board of the cake-decorating game (<see cref="CakeShapes"/>) and the tiles of the hex garden
+/// (<see cref="HexGardenShapes"/>).
 /// </summary>
 internal static class SpritesStep
 {
@@ -41,6 +43,9 @@ internal static class SpritesStep
             var sprites = collection.Value.EnumerateArray().Select(item => (item.GetString()!, EffectShapes.Draw(item.GetString()!, size))).ToList();
             WriteAndDispose(collection.Name, sprites);
         }
+
+        WriteAndDispose("cakeparts", CakeShapes.Names.Select(n => (n, CakeShapes.Draw(n))).ToList());
+        WriteAndDispose("hexgarden", HexGardenShapes.All().ToList());
     }
 
     private static void WriteAndDispose(string collection, List<(string, SKBitmap)> sprites)

@@ -116,7 +116,8 @@ public class SelectionMenusTests
             Assert.Equal(["GameSudoku", "GameMaze"], menu.games.Select(g => g.sceneName));
             Assert.NotNull(host.FindButton("BTN_4_1", LanguageUtils.Get("STR_MINIGAME_MAZE")));
             Assert.All(menu.kindsTable!.kinds, k => Assert.NotNull(k.icon));
-            Assert.Equal(19, menu.kindsTable.kinds.Select(k => k.sceneName).Distinct().Count());
+            // The nineteen kinds of the story and the free-play hex garden.
+            Assert.Equal(20, menu.kindsTable.kinds.Select(k => k.sceneName).Distinct().Count());
             Assert.Empty(host.Log.Errors);
         }
 

@@ -47,6 +47,7 @@ public sealed class GameSudoku : Game
     private float tileSize;
     private SpriteRenderer[] panel = [];
     private TouchScreen? touchScreen;
+    private TouchDragEvents? touchEvents;
     private Camera? gameCamera;
     private SpriteRenderer? draggedSprite;
     private Vector3 lastDragPos;
@@ -81,25 +82,14 @@ public sealed class GameSudoku : Game
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-            touchScreen.OnDragEvent += OnDrag;
-            touchScreen.OnTouchUpEvent += OnTouchUp;
-            touchScreen.OnCanceledTapEvent += OnCanceledTap;
-        }
+        touchEvents ??= new TouchDragEvents(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
+        touchEvents.Listen(touchScreen, listen: true);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (touchScreen != null)
-        {
-            touchScreen.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnDragEvent -= OnDrag;
-            touchScreen.OnTouchUpEvent -= OnTouchUp;
-            touchScreen.OnCanceledTapEvent -= OnCanceledTap;
-        }
+        touchEvents?.Listen(touchScreen, listen: false);
     }
 
     private void BuildTable()

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkRunner.Run<Sequence.Bench.RhythmGeneratorBenchmark>(args: args);
