@@ -208,6 +208,26 @@ public class SudokuTests
     }
 
     [Theory]
+    [InlineData("GameSudokuEasy")]
+    [InlineData("GameSudoku")]
+    [InlineData("GameSudokuHard")]
+    [InlineData("GameSudokuVeryHard")]
+    [InlineData("2_14_GameSudoku")]
+    public void Over_many_seeds_the_panel_holds_every_symbol_of_the_table_once(string scene)
+    {
+        for (var seed = 1; seed <= 100; seed++)
+        {
+            using var play = MinigamePlay.Start(scene, seed);
+            var game = play.GameAs<GameSudoku>();
+            var panel = game.Panel.Select(p => p.Sprite!.Name).ToList();
+            var table = game.Cells.Where(c => c.attachedSprite != null).Select(c => c.attachedSprite!.Sprite!.Name).Distinct().ToList();
+            Assert.Equal(panel.Count, panel.Distinct().Count());
+            Assert.Equal(game.numElements, panel.Count);
+            Assert.Subset(panel.ToHashSet(), table.ToHashSet());
+        }
+    }
+
+    [Theory]
     [InlineData(6, 1, 0, "Unsupported sudoku size 6")]
     [InlineData(3, 12, 0, "numEmptyTiles 12 is more than the 9 cells of a 3x3 sudoku; using 9")]
     [InlineData(3, 1, 4, "predefinedMissingSpriteQuantity 4 is more than the 3 cells of one symbol; using 3")]
