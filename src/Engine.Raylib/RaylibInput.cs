@@ -12,6 +12,8 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Every key the game knows, with raylib's name for it.</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyMap { get; } = BuildKeyMap();
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+
     private readonly Dictionary<int, Vector2> previousTouches = [];
     private readonly Dictionary<int, Vector2> currentTouches = [];
 
@@ -25,9 +27,19 @@ public sealed class RaylibInput : IInputSource
         into.MouseWentDown = RL.IsMouseButtonPressed(MouseButton.Left);
         into.MouseWentUp = RL.IsMouseButtonReleased(MouseButton.Left);
         into.MouseWheel = RL.GetMouseWheelMove();
+        // Every press since the last poll, from raylib's queue of key presses: a key let go and pressed
+        // again between two polls is a new press, which the key's up/down state alone would not show.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key) && !into.KeysDown.Contains(key))
+            {
+                into.KeysDown.Add(key);
+            }
+        }
+
         foreach (var (key, raylibKey) in KeyMap)
         {
-            if (RL.IsKeyPressed(raylibKey))
+            if (RL.IsKeyPressed(raylibKey) && !into.KeysDown.Contains(key))
             {
                 into.KeysDown.Add(key);
             }

@@ -69,10 +69,14 @@ public sealed class WindowTests : IDisposable
         // Nothing moves on the start screen: the window stops drawing and sleeps; input wakes it.
         game.WaitForLine(RaylibHost.FirstRestMarker);
         Tools.Click(screen.Display, window, green.X, green.Y);
+
+        // The release must be read where it happened: a resting window looks for input every few
+        // milliseconds, so the pointer stays a moment before it is moved away (no hand jumps that fast).
+        Thread.Sleep(250);
         Tools.Run(screen.Display, "xdotool", "mousemove", "--window", window, "5", "5");
         // The top selection replaces the whole middle of the screen.
         var after = CaptureWhen(window, img => img.DifferenceIn(before, 200, 150, 560, 300) > 0.05);
-        Assert.True(after.DifferenceIn(before, 200, 150, 560, 300) > 0.05, "still on the start screen after Play");
+        Assert.True(after.DifferenceIn(before, 200, 150, 560, 300) > 0.05, "still on the start screen after Play:\n" + game.Output);
         Assert.False(game.HasExited, game.Output);
         Assert.DoesNotContain(game.Lines, l => l.Contains("could not", StringComparison.Ordinal) && !l.StartsWith("Audio:", StringComparison.Ordinal));
     }
@@ -107,7 +111,9 @@ public sealed class WindowTests : IDisposable
 
             // Down shows the keyboard focus on the first size (480x320), Down again moves it to 600x400, Enter picks it.
             Tools.HoldKey(screen.Display, window, "Down");
+            Thread.Sleep(200);
             Tools.HoldKey(screen.Display, window, "Down");
+            Thread.Sleep(200);
             Tools.HoldKey(screen.Display, window, "Return");
             var resized = CaptureWhen(window, img => img.Width == 600);
             Assert.Equal((600, 400), (resized.Width, resized.Height));
