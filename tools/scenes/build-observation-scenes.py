@@ -100,56 +100,56 @@ def contains(box, point):
     return box[0] < point[0] < box[2] and box[1] < point[1] < box[3]
 
 
-def gui_boxes(spec):
+def gui_boxes(layout):
     """Where the game's GUI covers the picture, as world boxes, with a name for the message."""
     boxes = [
         ("the instruction strip", [-VIEW_HALF_WIDTH, -1, VIEW_HALF_WIDTH, STRIP_TOP]),
         ("the close button", [-VIEW_HALF_WIDTH, CORNER_BUTTON_BOTTOM, -VIEW_HALF_WIDTH + CORNER_BUTTON_WIDTH, 1]),
         ("the help button", [VIEW_HALF_WIDTH - CORNER_BUTTON_WIDTH, CORNER_BUTTON_BOTTOM, VIEW_HALF_WIDTH, 1]),
     ]
-    if spec["kind"] == "hidden":
-        n = sum(1 for o in spec["objects"] if o["role"] == "find")
+    if layout["kind"] == "hidden":
+        n = sum(1 for o in layout["objects"] if o["role"] == "find")
         half = max(SCORE_HALF_WIDTH, (n * WANTED_ICON_SIZE + (n - 1) * WANTED_ICON_GAP) / 2) / REF_PER_UNIT
         boxes.append(("the row of what to find", [-half, WANTED_ROW_BOTTOM, half, 1]))
     return boxes
 
 
 def resolve(scenes, name, seen=()):
-    spec = scenes[name]
-    if "base" not in spec:
-        return dict(spec)
-    if spec["base"] in seen or spec["base"] not in scenes:
-        fail(f"{name}: bad base {spec['base']}")
-    merged = resolve(scenes, spec["base"], seen + (name,))
+    layout = scenes[name]
+    if "base" not in layout:
+        return dict(layout)
+    if layout["base"] in seen or layout["base"] not in scenes:
+        fail(f"{name}: bad base {layout['base']}")
+    merged = resolve(scenes, layout["base"], seen + (name,))
     objects = {o["name"]: o for o in merged.get("objects", [])}
     order = [o["name"] for o in merged.get("objects", [])]
-    for removed in spec.get("remove", []):
+    for removed in layout.get("remove", []):
         if removed not in objects:
             fail(f"{name}: removes {removed}, which its base has not")
         del objects[removed]
         order.remove(removed)
-    for o in spec.get("objects", []):
+    for o in layout.get("objects", []):
         if o["name"] not in objects:
             order.append(o["name"])
         objects[o["name"]] = o
-    for k, v in spec.items():
+    for k, v in layout.items():
         if k not in ("base", "objects", "remove"):
             merged[k] = v
     merged["objects"] = [objects[n] for n in order]
     return merged
 
 
-def check(name, spec, sizes):
+def check(name, layout, sizes):
     """What is wrong with the scene, one line a problem."""
     problems = []
-    if spec.get("kind") not in KINDS:
+    if layout.get("kind") not in KINDS:
         problems.append(f"{name}: kind must be one of {sorted(KINDS)}")
-    if not os.path.exists(os.path.join(BACKGROUNDS, spec.get("background", "") + ".png")):
-        problems.append(f"{name}: no background {spec.get('background')}")
-    if not spec.get("instructions"):
+    if not os.path.exists(os.path.join(BACKGROUNDS, layout.get("background", "") + ".png")):
+        problems.append(f"{name}: no background {layout.get('background')}")
+    if not layout.get("instructions"):
         problems.append(f"{name}: no instructions key")
     names = set()
-    for o in spec["objects"]:
+    for o in layout["objects"]:
         if o["name"] in names or "/" in o["name"]:
             problems.append(f"{name}: object name {o['name']} is used twice or has a slash")
         names.add(o["name"])
@@ -164,7 +164,7 @@ def check(name, spec, sizes):
         if o.get("z", 0) >= BACKGROUND_Z:
             problems.append(f"{name}: object {o['name']} lies behind the background")
     earlier = {}
-    for o in spec["objects"]:
+    for o in layout["objects"]:
         parent = o.get("parent")
         earlier[o["name"]] = o
         if parent is None:
@@ -174,22 +174,22 @@ def check(name, spec, sizes):
         if o["role"] in TAPPABLE:
             problems.append(f"{name}: tappable {o['name']} is a child: only its parent takes taps")
     if not problems:
-        problems += check_tappables(name, spec, sizes)
-    roles = [o["role"] for o in spec["objects"]]
-    if spec["kind"] == "tap" and roles.count("correct") != 1:
+        problems += check_tappables(name, layout, sizes)
+    roles = [o["role"] for o in layout["objects"]]
+    if layout["kind"] == "tap" and roles.count("correct") != 1:
         problems.append(f"{name}: a tap round needs exactly one correct object")
-    if spec["kind"] == "hidden" and roles.count("find") < 1:
+    if layout["kind"] == "hidden" and roles.count("find") < 1:
         problems.append(f"{name}: a hidden-objects round needs objects to find")
-    if spec["kind"] == "hidden" and any(r in ("correct", "show", "hide") for r in roles):
+    if layout["kind"] == "hidden" and any(r in ("correct", "show", "hide") for r in roles):
         problems.append(f"{name}: roles correct, show and hide belong to tap rounds")
     return problems
 
 
-def check_tappables(name, spec, sizes):
+def check_tappables(name, layout, sizes):
     """Every tappable object is big enough, clear of the GUI, apart from the others and not covered."""
     problems = []
-    tappables = [o for o in spec["objects"] if o["role"] in TAPPABLE]
-    gui = gui_boxes(spec)
+    tappables = [o for o in layout["objects"] if o["role"] in TAPPABLE]
+    gui = gui_boxes(layout)
     for o in tappables:
         box = bounds(o, sizes)
         x, y = o["at"]
@@ -203,7 +203,7 @@ def check_tappables(name, spec, sizes):
         for other in tappables:
             if other is not o and other["name"] < o["name"] and overlaps(box, bounds(other, sizes)):
                 problems.append(f"{name}: the colliders of {o['name']} and {other['name']} overlap")
-        for cover in spec["objects"]:
+        for cover in layout["objects"]:
             # Pictures shown only after the win, and the object's own children, never hide it while it is played.
             if cover is o or cover["role"] in TAPPABLE or cover["role"] == "show" or cover.get("parent") == o["name"]:
                 continue
@@ -245,20 +245,20 @@ def picture_object(o, parent):
     }
 
 
-def scene_json(name, spec):
-    kind = spec["kind"]
+def scene_json(name, layout):
+    kind = layout["kind"]
     picture = []
     picture.append({
         "name": "Background",
         "position": [0, 0, BACKGROUND_Z],
         "scale": BACKGROUND_SCALE,
         "components": [
-            {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + spec["background"]}},
+            {"type": "QuadRenderer", "material": {"mainTexture": "@texture:backgrounds/" + layout["background"]}},
         ] + ([{"type": "BoxCollider"}] if kind == "hidden" else []),
     })
-    by_name = {o["name"]: o for o in spec["objects"]}
+    by_name = {o["name"]: o for o in layout["objects"]}
     made = {}
-    for o in spec["objects"]:
+    for o in layout["objects"]:
         node = picture_object(o, by_name.get(o.get("parent")))
         made[o["name"]] = node
         if o.get("parent") is None:
@@ -268,27 +268,27 @@ def scene_json(name, spec):
 
     game = {
         "type": KINDS[kind],
-        "instructions": spec["instructions"],
-        "explanationGamePurpose": spec.get("purpose", "STR_EXPLANATION_" + ("TAP_CORRECT" if kind == "tap" else "HIDDEN_OBJECTS")),
-        "explanationTip": spec.get("tip", "STR_TIP_" + ("TAP_CORRECT" if kind == "tap" else "HIDDEN_OBJECTS")),
-        "showInstructionPopupAtStart": spec.get("popup", False),
+        "instructions": layout["instructions"],
+        "explanationGamePurpose": layout.get("purpose", "STR_EXPLANATION_" + ("TAP_CORRECT" if kind == "tap" else "HIDDEN_OBJECTS")),
+        "explanationTip": layout.get("tip", "STR_TIP_" + ("TAP_CORRECT" if kind == "tap" else "HIDDEN_OBJECTS")),
+        "showInstructionPopupAtStart": layout.get("popup", False),
     }
     def ref(n):
         parent = by_name[n].get("parent")
         return "@object:Picture/" + (parent + "/" if parent else "") + n
 
     if kind == "tap":
-        game["correctSprite"] = ref(next(o["name"] for o in spec["objects"] if o["role"] == "correct"))
-        game["spritesToShowWhenWon"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "show"]
-        game["spritesToHideWhenWon"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "hide" or (o["role"] == "correct" and o.get("hideWhenWon"))]
-        game["msgOnVictory"] = spec.get("victory", "")
-        if "highlightScale" in spec:
-            game["highlightScale"] = spec["highlightScale"]
+        game["correctSprite"] = ref(next(o["name"] for o in layout["objects"] if o["role"] == "correct"))
+        game["spritesToShowWhenWon"] = [ref(o["name"]) for o in layout["objects"] if o["role"] == "show"]
+        game["spritesToHideWhenWon"] = [ref(o["name"]) for o in layout["objects"] if o["role"] == "hide" or (o["role"] == "correct" and o.get("hideWhenWon"))]
+        game["msgOnVictory"] = layout.get("victory", "")
+        if "highlightScale" in layout:
+            game["highlightScale"] = layout["highlightScale"]
     else:
-        game["spritesToMark"] = [ref(o["name"]) for o in spec["objects"] if o["role"] == "find"]
+        game["spritesToMark"] = [ref(o["name"]) for o in layout["objects"] if o["role"] == "find"]
         game["templateHighlight"] = "@template:SpriteHighlight"
-        game["highlightScale"] = spec.get("highlightScale", 1.4)
-        game["msgOnVictory"] = spec.get("victory", "")
+        game["highlightScale"] = layout.get("highlightScale", 1.4)
+        game["msgOnVictory"] = layout.get("victory", "")
 
     return {
         "objects": [
@@ -296,7 +296,7 @@ def scene_json(name, spec):
                 "name": "MainCamera",
                 "position": [0, 0, -10],
                 "components": [
-                    {"type": "Camera", "orthographicSize": 1, "backgroundColor": spec.get("sky", "#8CCCF2")},
+                    {"type": "Camera", "orthographicSize": 1, "backgroundColor": layout.get("sky", "#8CCCF2")},
                     {"type": "AudioSource"},
                     game,
                     {"type": "TouchScreen"},
@@ -314,13 +314,13 @@ def main():
         scenes = json.load(fh)["scenes"]
     sizes = sprite_sizes()
     resolved = {name: resolve(scenes, name) for name in scenes}
-    problems = [p for name, spec in resolved.items() for p in check(name, spec, sizes)]
+    problems = [p for name, layout in resolved.items() for p in check(name, layout, sizes)]
     if problems:
         fail("\n  ".join(["the scenes have problems, nothing was written:"] + problems))
     if not only_check:
-        for name, spec in resolved.items():
+        for name, layout in resolved.items():
             text = "// Built by tools/scenes/build-observation-scenes.py from tools/scenes/observation.json: edit that file, not this one.\n"
-            text += json.dumps(scene_json(name, spec), indent=2, ensure_ascii=False) + "\n"
+            text += json.dumps(scene_json(name, layout), indent=2, ensure_ascii=False) + "\n"
             with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as fh:
                 fh.write(text)
     print(f"observation scenes: {len(scenes)} {'checked' if only_check else 'written'}")
