@@ -29,7 +29,7 @@ public sealed class GameBeautifyCake : Game
     private Vector3 lastDragPos;
     private int draggedSpriteZOrder;
     private TouchScreen? touchScreen;
-    private TouchDragEvents? touchEvents;
+    private DragInput? dragInput;
     private Camera? gameCamera;
 
     /// <summary>The decorations on the cake, in order of first placement.</summary>
@@ -61,14 +61,14 @@ public sealed class GameBeautifyCake : Game
     protected override void OnEnable()
     {
         base.OnEnable();
-        touchEvents ??= new TouchDragEvents(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
-        touchEvents.Listen(touchScreen, listen: true);
+        dragInput ??= new DragInput(touchScreen, GetComponent<Camera>());
+        dragInput.On(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        touchEvents?.Listen(touchScreen, listen: false);
+        dragInput?.Off();
     }
 
     protected override void StartNewRound()

@@ -47,7 +47,7 @@ public sealed class GameSudoku : Game
     private float tileSize;
     private SpriteRenderer[] panel = [];
     private TouchScreen? touchScreen;
-    private TouchDragEvents? touchEvents;
+    private DragInput? dragInput;
     private Camera? gameCamera;
     private SpriteRenderer? draggedSprite;
     private Vector3 lastDragPos;
@@ -82,14 +82,14 @@ public sealed class GameSudoku : Game
     protected override void OnEnable()
     {
         base.OnEnable();
-        touchEvents ??= new TouchDragEvents(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
-        touchEvents.Listen(touchScreen, listen: true);
+        dragInput ??= new DragInput(touchScreen, GetComponent<Camera>());
+        dragInput.On(OnTouchDown, OnDrag, OnTouchUp, OnCanceledTap);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        touchEvents?.Listen(touchScreen, listen: false);
+        dragInput?.Off();
     }
 
     private void BuildTable()
